@@ -1,0 +1,77 @@
+using System.Text;
+using Game;
+using Platform;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.MonoGame;
+
+namespace Game.Desktop;
+
+public static class Program
+{
+    public const string DataFolderName = "jewellery-workshop";
+
+    public static int Main(string[] args)
+    {
+        Console.OutputEncoding = Encoding.UTF8;
+        var options = LaunchOptions.Parse(args);
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.Errors.Count > 0)
+        {
+            foreach (var e in options.Errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        return Run(options);
+    }
+
+    public static int Run(LaunchOptions options)
+    {
+        var stdout = options.Trace ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true } : null;
+        using var engine = new Engine(new EngineOptions
+        {
+            DataFolder = options.ResolveDataDir(DataFolderName),
+            ResourceRoot = options.ResolveResourceRoot(),
+            Seed = options.Seed ?? Environment.TickCount,
+            LogToConsole = true,
+            TraceOutput = stdout,
+        });
+        if (engine.Resources.Root == null) engine.Log.Warn("No resources folder found; pictures and sounds are missing");
+
+        if (options.InputFile != null)
+        {
+            try { engine.Input.Script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), engine.Log); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Error($"Cannot read the input script {options.InputFile}: {e.Message}");
+                return 2;
+            }
+        }
+
+        GameSetup.Install(engine);
+        engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
+        if (options.Scene != null)
+        {
+            // The entrance wakes the persistent services in its first frame; then go where asked.
+            engine.Step(0f);
+            engine.Scenes.LoadScene(options.Scene);
+        }
+
+        int code;
+        if (options.Headless)
+        {
+            var stats = options.Bench ? new FrameStats() : null;
+            HeadlessRunner.Run(engine, options.Frames, options.Seconds, stats);
+            if (stats != null) Console.WriteLine(stats.Summary($"bench scene={engine.Scenes.ActiveSceneName}"));
+            code = 0;
+        }
+        else code = DesktopWindow.Run(engine, options);
+
+        stdout?.Flush();
+        return code;
+    }
+}

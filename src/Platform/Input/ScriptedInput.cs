@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Input read from a script, one event a line: `TIME tap X Y`, `TIME down X Y`, `TIME move X Y`,
+/// `TIME up X Y`, `TIME drag X1 Y1 X2 Y2 DURATION`, `TIME key NAME`, `TIME tapobject NAME`.
+/// TIME is seconds of unscaled clock; X Y are design-space pixels with the origin at the top left.
+/// A tap holds the pointer for a few frames so that polled input sees it.
+/// </summary>
+public sealed class ScriptedInput
+{
+    public const float TapHold = 0.05f;
+
+    private abstract record Event(double Time);
+    private sealed record PointerEvent(double Time, float X, float Y, bool? Held) : Event(Time);
+    private sealed record DragEvent(double Time, float X1, float Y1, float X2, float Y2, float Duration) : Event(Time);
+    private sealed record KeyEvent(double Time, Key Key, bool Held) : Event(Time);
+    private sealed record TapObjectEvent(double Time, string Name) : Event(Time);
+
+    private readonly List<Event> _events = new();
+    private int _next;
+    private DragEvent? _drag;
+    private Vector2 _position;
+    private bool _held;
+    private double _releaseAt = double.NaN;
+
+    /// <summary>Finds where a named object is on screen (top-left design pixels); set by the drawing or UI layer.</summary>
+    public Func<Engine, string, Vector2?>? LocateObject { get; set; }
+
+    public int Count => _events.Count;
+    public double LastTime => _events.Count == 0 ? 0 : _events[^1].Time;
+
+    public static ScriptedInput Parse(string text, Logger? log = null)
+    {
+        var s = new ScriptedInput();
+        int lineNo = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNo++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                double t = D(p[0]);
+                switch (p[1].ToLowerInvariant())
+                {
+                    case "tap":
+                        s._events.Add(new PointerEvent(t, F(p[2]), F(p[3]), true));
+                        s._events.Add(new PointerEvent(t + TapHold, F(p[2]), F(p[3]), false));
+                        break;
+                    case "down": s._events.Add(new PointerEvent(t, F(p[2]), F(p[3]), true)); break;
+                    case "move": s._events.Add(new PointerEvent(t, F(p[2]), F(p[3]), null)); break;
+                    case "up": s._events.Add(new PointerEvent(t, F(p[2]), F(p[3]), false)); break;
+                    case "drag":
+                        s._events.Add(new DragEvent(t, F(p[2]), F(p[3]), F(p[4]), F(p[5]), MathF.Max(0.02f, F(p[6]))));
+                        break;
+                    case "key":
+                        var key = ParseKey(p[2]);
+                        s._events.Add(new KeyEvent(t, key, true));
+                        s._events.Add(new KeyEvent(t + TapHold, key, false));
+                        break;
+                    case "tapobject": s._events.Add(new TapObjectEvent(t, string.Join(' ', p.Skip(2)))); break;
+                    default: throw new FormatException($"unknown event '{p[1]}'");
+                }
+            }
+            catch (Exception e) when (e is FormatException or IndexOutOfRangeException or ArgumentException)
+            {
+                log?.Warn($"Input script line {lineNo} ignored ({e.Message}): {line}");
+            }
+        }
+        // A stable sort keeps lines of the same time in the order written.
+        var sorted = s._events.OrderBy(e => e.Time).ToList();
+        s._events.Clear();
+        s._events.AddRange(sorted);
+        return s;
+    }
+
+    private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    public static Key ParseKey(string name)
+    {
+        var n = name.Trim();
+        if (n.Equals("esc", StringComparison.OrdinalIgnoreCase) || n.Equals("back", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
+        if (n.Length == 1 && char.IsDigit(n[0])) return Key.D0 + (n[0] - '0');
+        return Enum.Parse<Key>(n, ignoreCase: true);
+    }
+
+    public void Apply(InputState state, float unscaledTime)
+    {
+        var engine = Engine.Current;
+        double now = unscaledTime + 1e-6;
+        while (_next < _events.Count && _events[_next].Time <= now)
+        {
+            var e = _events[_next++];
+            switch (e)
+            {
+                case PointerEvent pe:
+                    _drag = null;
+                    _position = new Vector2(pe.X, pe.Y);
+                    _held = pe.Held ?? _held;
+                    break;
+                case DragEvent de:
+                    _drag = de;
+                    _position = new Vector2(de.X1, de.Y1);
+                    _held = true;
+                    break;
+                case KeyEvent ke:
+                    state.SetKey(ke.Key, ke.Held);
+                    break;
+                case TapObjectEvent te:
+                    var at = engine != null ? LocateObject?.Invoke(engine, te.Name) ?? DefaultLocate(engine, te.Name) : null;
+                    if (at == null)
+                    {
+                        engine?.Log.Warn($"Input script: no object named '{te.Name}' to tap");
+                        break;
+                    }
+                    _drag = null;
+                    _position = at.Value;
+                    _held = true;
+                    _releaseAt = e.Time + TapHold;
+                    break;
+            }
+        }
+        if (!double.IsNaN(_releaseAt) && now >= _releaseAt)
+        {
+            _held = false;
+            _releaseAt = double.NaN;
+        }
+        if (_drag != null)
+        {
+            float k = (float)Math.Clamp((now - _drag.Time) / _drag.Duration, 0, 1);
+            _position = Vector2.Lerp(new Vector2(_drag.X1, _drag.Y1), new Vector2(_drag.X2, _drag.Y2), k);
+            if (k >= 1f)
+            {
+                // Hold the end point for one more frame so the release happens where the drag ended.
+                if (now >= _drag.Time + _drag.Duration + TapHold) { _held = false; _drag = null; }
+            }
+        }
+        var h = engine?.Screen.Height ?? 1080;
+        state.SetPointer(new Vector2(_position.X, h - _position.Y), _held);
+    }
+
+    /// <summary>The centre of the named object through the main camera, in top-left design pixels.</summary>
+    private static Vector2? DefaultLocate(Engine engine, string name)
+    {
+        var obj = engine.Find(name);
+        if (obj == null) return null;
+        var cam = Rendering.Camera.Main(engine);
+        if (cam == null) return null;
+        var s = cam.WorldToScreenPoint(obj.Transform.Position);
+        return new Vector2(s.X, engine.Screen.Height - s.Y);
+    }
+}
