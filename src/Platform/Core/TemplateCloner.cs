@@ -38,7 +38,7 @@ internal static class TemplateCloner
     private static SceneObject CopyTree(Engine engine, SceneObject source, Transform? parent,
         Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap, bool isRoot)
     {
-        var copy = engine.Create(isRoot && !source.IsTemplate ? source.Name + "(Clone)" : source.Name, parent);
+        var copy = engine.Create(isRoot ? source.Name + "(Clone)" : source.Name, parent);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         if (!isRoot && !source.ActiveSelf) copy.SetActive(false);
