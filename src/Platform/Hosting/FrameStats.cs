@@ -5,10 +5,17 @@ namespace Platform.Hosting;
 /// <summary>Per-frame CPU cost and allocation figures, printed by --bench and the benchmarks.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _millis = new();
-    private readonly List<long> _bytes = new();
+    private readonly List<double> _millis;
+    private readonly List<long> _bytes;
     private readonly Stopwatch _watch = new();
     private long _allocStart;
+
+    /// <summary>Room for the expected number of frames is made up front so that recording allocates nothing.</summary>
+    public FrameStats(int expectedFrames = 8192)
+    {
+        _millis = new List<double>(expectedFrames);
+        _bytes = new List<long>(expectedFrames);
+    }
 
     public int Count => _millis.Count;
 
