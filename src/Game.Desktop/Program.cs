@@ -1,5 +1,6 @@
 using System.Text;
 using Game;
+using Game.Desktop.Host;
 using Platform;
 using Platform.Hosting;
 using Platform.Input;
@@ -52,7 +53,7 @@ public static class Program
             }
         }
 
-        GameSetup.Install(engine);
+        GameSetup.Install(engine, new DesktopHost(engine));
         engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
         if (options.Scene != null)
         {

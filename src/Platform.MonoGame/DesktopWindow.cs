@@ -1,13 +1,299 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using Platform.Hosting;
+using Platform.UI;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Platform.MonoGame;
 
 /// <summary>Runs the engine in a native window until it quits. Returns the process exit code.</summary>
 public static class DesktopWindow
 {
+    public const string Title = "Jewellery Workshop";
+
+    /// <summary>
+    /// Readies an engine for a window before its first frame: the sound device (or the silent
+    /// backend, with one log line) and the demonstration scenes. Safe to call more than once;
+    /// <see cref="Run"/> calls it too.
+    /// </summary>
+    public static void Prepare(Engine engine)
+    {
+        if (engine.Services.Get<Prepared>() != null) return;
+        engine.Services.Set(new Prepared());
+        DemoScene.Register(engine);
+        engine.Audio = MonoGameAudio.Create(engine.Log);
+    }
+
+    private sealed class Prepared;
+
     public static int Run(Engine engine, LaunchOptions options)
     {
-        engine.Log.Error("The window is not built yet; run with --headless");
-        return 1;
+        Prepare(engine);
+        if (options.Scene == DemoScene.Name && engine.Scenes.ActiveSceneName != DemoScene.Name) engine.Scenes.LoadScene(DemoScene.Name);
+        try
+        {
+            using var window = new WindowGame(engine, options);
+            window.Run();
+            return window.ExitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            engine.Log.Error($"No graphics device for a window ({e.Message}); run with --headless");
+            return 3;
+        }
+        finally
+        {
+            (engine.Audio as IDisposable)?.Dispose();
+        }
+    }
+}
+
+/// <summary>
+/// The MonoGame game that hosts the engine: 1280 x 720 (or a 9:16 window for portrait scenes),
+/// resizable, letterboxed, F11 or Alt+Enter for fullscreen. One engine frame runs per drawn frame
+/// with the real time since the last one; the engine's draw phase renders straight into the back
+/// buffer, which MonoGame then presents.
+/// </summary>
+internal sealed class WindowGame : Microsoft.Xna.Framework.Game
+{
+    private readonly Engine _engine;
+    private readonly LaunchOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Stopwatch _clock = new();
+    private readonly FrameStats? _drawStats;
+    private readonly FrameStats? _frameStats;
+    private readonly Stopwatch _frameWatch = new();
+    private MonoGameRenderer? _renderer;
+    private double _last;
+    private int _frames;
+    private bool _shotTaken;
+    private bool _resizing;
+    private bool _toggleHeld;
+    private double _benchStart = double.NaN;
+    private int _benchFrames;
+
+    /// <summary>Frames left out of the bench figures while shaders, glyphs and caches warm up.</summary>
+    public const int BenchWarmupFrames = 120;
+
+    public WindowGame(Engine engine, LaunchOptions options)
+    {
+        _engine = engine;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 1280,
+            PreferredBackBufferHeight = 720,
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            IsFullScreen = options.Fullscreen,
+            PreferMultiSampling = false,
+        };
+        if (engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: false);
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = DesktopWindow.Title;
+        if (options.Bench)
+        {
+            _drawStats = new FrameStats();
+            _frameStats = new FrameStats();
+        }
+    }
+
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        if (!SdlEvents.Install()) _engine.Log.Warn("SDL's event stream is not reachable; touch screens act as a mouse");
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        _engine.Screen.OrientationChanged += OnOrientationChanged;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new MonoGameRenderer(GraphicsDevice, _engine);
+        if (_drawStats != null) _timed = new TimedRender(_renderer, _drawStats);
+        _engine.Renderer = _timed ?? (IRenderHook)_renderer;
+        _engine.InputSource = new MonoGameInput(
+            () => IsActive,
+            () => _renderer.Letterbox,
+            () => _renderer.Scale,
+            () => (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight),
+            () => new Vector2(_engine.Screen.Width, _engine.Screen.Height));
+        if (_engine.PointerRouter == null) _engine.PointerRouter = new PointerRouter();
+        if (_engine.Input.Script != null && _engine.Input.Script.LocateObject == null) _engine.Input.Script.LocateObject = PointerRouter.LocateObject;
+        WindowIcon.Apply(Window.Handle, _engine.Resources.Root, _engine.Log);
+        _clock.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var kb = Keyboard.GetState();
+        bool toggle = IsActive && (kb.IsKeyDown(Keys.F11) || (kb.IsKeyDown(Keys.Enter) && (kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt))));
+        if (toggle && !_toggleHeld)
+        {
+            _graphics.IsFullScreen = !_graphics.IsFullScreen;
+            if (!_graphics.IsFullScreen) SetWindowShape(_engine.Screen.Orientation, apply: false);
+            _graphics.ApplyChanges();
+        }
+        _toggleHeld = toggle;
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _frameWatch.Restart();
+        double now = _clock.Elapsed.TotalSeconds;
+        bool measured = _frameStats != null && _frames >= BenchWarmupFrames;
+        if (measured)
+        {
+            if (double.IsNaN(_benchStart)) _benchStart = now;
+            _benchFrames++;
+            _frameStats!.Begin();
+        }
+        _measuring = measured;
+        if (_timed != null) _timed.Active = measured;
+        float dt = _frames == 0 ? 0f : (float)(now - _last);
+        _last = now;
+        _engine.Step(dt);
+        _frames++;
+
+        if (_options.Screenshot != null && !_shotTaken && _engine.Time.UnscaledTime >= (_options.ScreenshotAt ?? 0))
+        {
+            _shotTaken = true;
+            SaveScreenshot(_options.Screenshot);
+        }
+        bool done = _engine.QuitRequested
+            || (_options.Frames.HasValue && _frames >= _options.Frames.Value)
+            || (_options.Seconds.HasValue && _engine.Time.UnscaledTime >= _options.Seconds.Value);
+        if (done) Finish();
+        base.Draw(gameTime);
+    }
+
+    private bool _measuring;
+    private TimedRender? _timed;
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_measuring) _frameStats!.End();
+    }
+
+    private void Finish()
+    {
+        if (_options.Screenshot != null && !_shotTaken)
+        {
+            _shotTaken = true;
+            SaveScreenshot(_options.Screenshot);
+        }
+        if (_drawStats != null && _frameStats != null)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            double span = _clock.Elapsed.TotalSeconds - _benchStart;
+            Console.WriteLine(_drawStats.Summary($"bench draw scene={_engine.Scenes.ActiveSceneName} {pp.BackBufferWidth}x{pp.BackBufferHeight} items={_renderer?.LastItemCount}"));
+            Console.WriteLine(_frameStats.Summary($"bench frame (step + draw + present) scene={_engine.Scenes.ActiveSceneName}"));
+            if (_benchFrames > 1 && span > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench fps={(_benchFrames - 1) / span:0.0} over {_benchFrames} frames after {BenchWarmupFrames} warm-up frames"));
+        }
+        Exit();
+    }
+
+    /// <summary>Saves what the back buffer holds now (this frame, before it is shown) as a PNG.</summary>
+    private void SaveScreenshot(string file)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var data = new Microsoft.Xna.Framework.Color[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+            for (int i = 0; i < data.Length; i++) data[i].A = 255;
+            using var tex = new Texture2D(GraphicsDevice, w, h);
+            tex.SetData(data);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using (var fs = File.Create(file)) tex.SaveAsPng(fs, w, h);
+            _engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Screenshot {file} at t={_engine.Time.UnscaledTime:0.00} s ({w}x{h})"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            _engine.Log.Error($"Screenshot {file} could not be written: {e.Message}");
+            ExitCode = 4;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    private void OnOrientationChanged(ScreenOrientation orientation)
+    {
+        if (_graphics.IsFullScreen) return;
+        SetWindowShape(orientation, apply: true);
+    }
+
+    /// <summary>1280 x 720 for landscape; for portrait a 9:16 window as tall as the display comfortably allows.</summary>
+    private void SetWindowShape(ScreenOrientation orientation, bool apply)
+    {
+        int w = 1280, h = 720;
+        if (orientation == ScreenOrientation.Portrait)
+        {
+            int displayH = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
+            h = Math.Clamp((int)(displayH * 0.85f), 640, 1280);
+            w = h * 9 / 16;
+        }
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        if (apply) _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    protected override void UnloadContent()
+    {
+        _engine.Renderer = null;
+        _engine.InputSource = null;
+        _renderer?.Dispose();
+        base.UnloadContent();
+    }
+
+    private sealed class TimedRender : IRenderHook
+    {
+        private readonly IRenderHook _inner;
+        private readonly FrameStats _stats;
+
+        public TimedRender(IRenderHook inner, FrameStats stats)
+        {
+            _inner = inner;
+            _stats = stats;
+        }
+
+        public bool Active { get; set; }
+
+        public void Render(Engine engine)
+        {
+            if (!Active)
+            {
+                _inner.Render(engine);
+                return;
+            }
+            _stats.Begin();
+            _inner.Render(engine);
+            _stats.End();
+        }
     }
 }

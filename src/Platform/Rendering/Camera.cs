@@ -21,15 +21,19 @@ public class Camera : Component
     /// <summary>Off-screen target; null draws to the screen.</summary>
     public RenderTexture? TargetTexture;
 
-    /// <summary>The main camera: the first active camera tagged "MainCamera", else the first screen camera.</summary>
+    /// <summary>
+    /// The main camera: the first active camera tagged "MainCamera", else the first screen camera.
+    /// The answer is kept until the object tree changes, so asking every frame costs nothing.
+    /// </summary>
     public static Camera? Main(Engine engine)
     {
-        var tagged = engine.FindWithTag("MainCamera");
-        var cam = tagged?.GetComponent<Camera>();
-        if (cam != null && cam.Enabled) return cam;
-        foreach (var c in engine.FindObjectsOfType<Camera>())
-            if (c.Enabled && c.TargetTexture == null) return c;
-        return null;
+        var cache = engine.Services.Get<MainCameraCache>();
+        if (cache == null)
+        {
+            cache = new MainCameraCache();
+            engine.Services.Set(cache);
+        }
+        return cache.Get(engine);
     }
 
     /// <summary>Pixel size of what this camera draws into.</summary>
@@ -101,4 +105,45 @@ public sealed class RenderTexture
     public event Action<RenderTexture>? Rendered;
     internal void RaiseRendered() => Rendered?.Invoke(this);
     public void NotifyRendered() => Rendered?.Invoke(this);
+}
+
+/// <summary>Finds the main camera by walking the tree once per change of the tree.</summary>
+internal sealed class MainCameraCache
+{
+    private readonly Action<SceneObject> _visit;
+    private int _version = int.MinValue;
+    private Camera? _camera;
+    private bool _byTag;
+    private Camera? _tagged;
+    private Camera? _firstScreen;
+
+    public MainCameraCache() => _visit = Visit;
+
+    public Camera? Get(Engine engine)
+    {
+        var c = _camera;
+        bool stale = _version != engine.HierarchyVersion || c == null || c.IsDestroyed || !c.IsActiveAndEnabled
+            || (_byTag && c.SceneObject.Tag != "MainCamera") || (!_byTag && c.TargetTexture != null);
+        if (!stale) return c;
+        _tagged = null;
+        _firstScreen = null;
+        engine.ForEachObject(_visit);
+        _camera = _tagged ?? _firstScreen;
+        _byTag = _tagged != null;
+        _version = engine.HierarchyVersion;
+        return _camera;
+    }
+
+    private void Visit(SceneObject o)
+    {
+        if (_tagged != null) return;
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Camera c || c.IsDestroyed || !c.Enabled) continue;
+            if (o.Tag == "MainCamera") _tagged = c;
+            else if (_firstScreen == null && c.TargetTexture == null) _firstScreen = c;
+            return;
+        }
+    }
 }

@@ -14,6 +14,17 @@ public class SpriteRenderer : Component
     [SceneData] public bool FlipY;
     /// <summary>Scales the sprite to this world size instead of its native one, when set.</summary>
     [SceneData] public Vector2? DrawSize;
+    /// <summary>
+    /// When set, the sprite shows only where this picture has been painted (its alpha), as seen by
+    /// <see cref="MaskCamera"/>: each point of the sprite looks up the mask where that camera sees it.
+    /// The rubbing steps paint brush stamps into the mask through an off-screen camera.
+    /// </summary>
+    [SceneData] public RenderTexture? Mask;
+    [SceneData] public Camera? MaskCamera;
+
+    /// <summary>What the drawing layer last saw: whether any screen camera showed the sprite.</summary>
+    internal bool SeenVisible;
+    internal bool VisibilityKnown;
 
     public Color FinalColor => Color * MaterialColor;
 

@@ -1,0 +1,143 @@
+using System.Collections;
+using Platform;
+using Platform.Audio;
+
+namespace Game;
+
+/// <summary>
+/// Speaks the game's lines on one source: a new line cuts off the one before. Every clip of
+/// "Audio/Voices" is loaded when the first manager wakes; later copies destroy themselves.
+/// Sequences play line after line by clip length in game time and raise <see cref="IsFinishEffect"/>
+/// after the last one. Only the language mutes the source.
+/// </summary>
+public sealed class VoiceManager : Component
+{
+    public const string VoicesFolder = "Audio/Voices";
+    private const int Idle = 1000;
+
+    private sealed class Slot
+    {
+        public VoiceManager? Value;
+    }
+
+    private Dictionary<string, AudioClip> _voiceDictionary = new(StringComparer.Ordinal);
+    private AudioSource? _voiceSource;
+    private int _index;
+
+    /// <summary>True once a sequence has played its last line; false from the moment a line of a sequence starts.</summary>
+    public bool IsFinishEffect;
+
+    /// <summary>The live voice manager of the running engine, or null before the first one wakes.</summary>
+    public static VoiceManager? Instance
+    {
+        get
+        {
+            var slot = Engine.Current?.Services.Get<Slot>();
+            var value = slot?.Value;
+            return value == null || value.IsDestroyed ? null : value;
+        }
+    }
+
+    internal int SequencePosition => _index;
+    internal AudioSource? Source => _voiceSource;
+    internal int LoadedCount => _voiceDictionary.Count;
+
+    protected override void Awake()
+    {
+        var current = Instance;
+        if (current == null)
+        {
+            Engine.Services.GetOrCreate(static () => new Slot()).Value = this;
+            Engine.DontDestroyOnLoad(SceneObject);
+            _voiceSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+            LoadVoices();
+        }
+        else if (current != this)
+        {
+            Destroy(SceneObject);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (_voiceSource == null) return;
+        _voiceSource.PlayOnAwake = false;
+        _voiceSource.Loop = false;
+    }
+
+    private void LoadVoices()
+    {
+        _voiceDictionary = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var clip in Engine.Resources.LoadAll<AudioClip>(VoicesFolder))
+        {
+            if (!_voiceDictionary.TryAdd(clip.Name, clip))
+                Log.Warn($"Audio/Voices holds two clips named {clip.Name}; the first is kept");
+        }
+        Log.Info($"VoiceManager: {_voiceDictionary.Count} voice lines loaded");
+    }
+
+    /// <summary>Plays one line at once, from its beginning; a name that is not loaded is ignored.</summary>
+    public AudioClip? PlayVoices(string voiceName)
+    {
+        if (voiceName == null || _voiceSource == null || !_voiceDictionary.TryGetValue(voiceName, out var clip)) return null;
+        _voiceSource.Clip = clip;
+        _voiceSource.Stop();
+        _voiceSource.Play();
+        Engine.Trace.Write("voice", voiceName);
+        return clip;
+    }
+
+    /// <summary>One step of a sequence; the sequence calls it again for each following line.</summary>
+    public void PlayVoices(string[]? voiceNames)
+    {
+        if (voiceNames == null || voiceNames.Length == 0) return;
+        if (_index == Idle) _index = 0;
+        if (_index >= voiceNames.Length)
+        {
+            IsFinishEffect = true;
+            StopDelayCallVoices();
+            return;
+        }
+        var clip = PlayVoices(voiceNames[_index]);
+        if (clip == null) return;
+        IsFinishEffect = false;
+        StartCoroutine(DelayCallBack1(clip.Length, voiceNames));
+    }
+
+    private IEnumerator DelayCallBack1(float time, string[] voiceNames)
+    {
+        yield return new WaitForSeconds(time);
+        _index++;
+        PlayVoices(voiceNames);
+    }
+
+    /// <summary>Silences everything at once and ends any sequence without raising its flag.</summary>
+    public void StopDelayCallVoices()
+    {
+        if (_voiceSource != null)
+        {
+            _voiceSource.Stop();
+            _voiceSource.Clip = null;
+        }
+        _index = Idle;
+        StopAllCoroutines();
+    }
+
+    public void StopVoice()
+    {
+        if (_voiceSource == null) return;
+        _voiceSource.Stop();
+        _voiceSource.Clip = null;
+    }
+
+    public void ChangeVoiceMuteState(bool state)
+    {
+        if (_voiceSource != null) _voiceSource.Mute = state;
+    }
+
+    protected override void OnDestroy()
+    {
+        var slot = Engine.Services.Get<Slot>();
+        if (slot != null && slot.Value == this) slot.Value = null;
+    }
+}

@@ -1,0 +1,29 @@
+using Platform;
+
+namespace Game;
+
+/// <summary>Fixes the language of the run from the first scene's setting; later copies do nothing.</summary>
+public sealed class LanguageMgr : Component
+{
+    public enum Language
+    {
+        Chinese = 0,
+        English = 1,
+    }
+
+    private sealed class FirstTime
+    {
+        public bool _isFirstTimeSetLanguage = true;
+    }
+
+    [SceneData] public Language CurrentLanguage;
+
+    protected override void Awake()
+    {
+        var first = Engine.Services.GetOrCreate(static () => new FirstTime());
+        if (!first._isFirstTimeSetLanguage) return;
+        if (CurrentLanguage == Language.English) LanguageLocalization.SetLanguage("English", false);
+        else if (CurrentLanguage == Language.Chinese) LanguageLocalization.SetLanguage("Chinese", false);
+        first._isFirstTimeSetLanguage = false;
+    }
+}

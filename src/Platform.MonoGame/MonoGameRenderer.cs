@@ -1,0 +1,609 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.UI;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Platform.MonoGame;
+
+/// <summary>
+/// Draws a frame of the engine: first the off-screen cameras into their targets (reporting after
+/// each), then the pictures that are shown through a mask, then the screen cameras into the
+/// letterboxed design area, then the interface canvases on top. World pieces are sorted by
+/// sorting order, then by depth (farther first), then by their place in the object tree, and drawn
+/// in one sprite batch per camera; the interface breaks its batch only where a clip rectangle changes.
+/// </summary>
+public sealed class MonoGameRenderer : IRenderHook, IDisposable
+{
+    private const byte KindSprite = 0, KindLine = 1, KindParticles = 2;
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly GpuResources _gpu;
+    private readonly Fonts _fonts;
+    private readonly Logger _log;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly Dictionary<Text, TextLayout> _layouts = new();
+    private readonly Action<SceneObject> _collect;
+    private readonly Comparison<DrawItem> _compare = CompareItems;
+    private DrawItem[] _items = new DrawItem[1024];
+    private int _itemCount;
+    private int _frame;
+
+    private static readonly BlendState MaskReveal = new()
+    {
+        Name = "MaskReveal",
+        ColorSourceBlend = Blend.DestinationAlpha,
+        ColorDestinationBlend = Blend.Zero,
+        AlphaSourceBlend = Blend.DestinationAlpha,
+        AlphaDestinationBlend = Blend.Zero,
+    };
+
+    private static readonly RasterizerState Scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    public MonoGameRenderer(GraphicsDevice device, Engine engine)
+    {
+        _device = device;
+        _log = engine.Log;
+        _batch = new SpriteBatch(device);
+        _gpu = new GpuResources(device, engine.Log);
+        _fonts = new Fonts(engine.Resources.Root, engine.Log);
+        _collect = Collect;
+    }
+
+    /// <summary>The design area inside the window, in back-buffer pixels.</summary>
+    public XnaRect Letterbox { get; private set; }
+    /// <summary>Back-buffer pixels per design pixel.</summary>
+    public float Scale { get; private set; } = 1f;
+    public IReadOnlyList<string> FontFiles => _fonts.Loaded;
+    public int LastItemCount => _itemCount;
+
+    /// <summary>Where the design area sits in a back buffer of this size (the design keeps its shape; bars fill the rest).</summary>
+    public static XnaRect ComputeLetterbox(int backWidth, int backHeight, int designWidth, int designHeight, out float scale)
+    {
+        scale = MathF.Min(backWidth / (float)designWidth, backHeight / (float)designHeight);
+        int w = Math.Max(1, (int)MathF.Round(designWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(designHeight * scale));
+        return new XnaRect((backWidth - w) / 2, (backHeight - h) / 2, w, h);
+    }
+
+    public void Render(Engine engine)
+    {
+        _frame++;
+        var pp = _device.PresentationParameters;
+        Letterbox = ComputeLetterbox(pp.BackBufferWidth, pp.BackBufferHeight, engine.Screen.Width, engine.Screen.Height, out float scale);
+        Scale = scale;
+
+        _cameras.Clear();
+        _sprites.Clear();
+        _lines.Clear();
+        _particles.Clear();
+        engine.ForEachObject(_collect);
+        SortCameras();
+
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.TargetTexture == null) continue;
+            var target = _gpu.GetTarget(cam.TargetTexture);
+            _gpu.Bind(target);
+            if (cam.ClearColor && !cam.TargetTexture.KeepContents) _device.Clear(ToXna(cam.BackgroundColor));
+            DrawWorld(cam, XnaMatrix.Identity, null);
+            _device.SetRenderTarget(null);
+            cam.TargetTexture.RaiseRendered();
+        }
+
+        ComposeMasked();
+
+        _device.SetRenderTarget(null);
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Clear(XnaColor.Black);
+        _device.Viewport = new Viewport(Letterbox);
+        var toBack = XnaMatrix.CreateScale(scale, scale, 1f);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.TargetTexture != null) continue;
+            DrawWorld(cam, toBack, cam.ClearColor ? cam.BackgroundColor : null);
+        }
+        Visibility.Update(_sprites, _cameras);
+        DrawInterface(engine, toBack);
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+
+        if ((_frame & 255) == 0) DropStale();
+    }
+
+    private void Collect(SceneObject o)
+    {
+        var components = o.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            switch (c)
+            {
+                case SpriteRenderer sr: _sprites.Add(sr); break;
+                case ParticleSystem ps: _particles.Add(ps); break;
+                case LineRenderer lr: _lines.Add(lr); break;
+                case Camera cam: _cameras.Add(cam); break;
+            }
+        }
+    }
+
+    private void SortCameras()
+    {
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var x = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > x.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = x;
+        }
+    }
+
+    // ---- world ----
+
+    private void DrawWorld(Camera cam, XnaMatrix transform, Color? clear)
+    {
+        var proj = new Projector(cam);
+        _itemCount = 0;
+        int mask = cam.CullingMask;
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var sr = _sprites[i];
+            if (sr.Sprite == null || !InMask(mask, sr.SceneObject)) continue;
+            Add(KindSprite, i, sr.SortingOrder, sr.Transform.Position.Z);
+        }
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            var lr = _lines[i];
+            if (lr.PositionCount < 2 || !InMask(mask, lr.SceneObject)) continue;
+            Add(KindLine, i, lr.SortingOrder, lr.Transform.Position.Z);
+        }
+        for (int i = 0; i < _particles.Count; i++)
+        {
+            var ps = _particles[i];
+            if (ps.ParticleCount == 0 || !InMask(mask, ps.SceneObject)) continue;
+            Add(KindParticles, i, ps.SortingOrder, ps.Transform.Position.Z);
+        }
+        new Span<DrawItem>(_items, 0, _itemCount).Sort(_compare);
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);
+        if (clear.HasValue)
+        {
+            var vp = cam.ViewportSize;
+            _batch.Draw(_gpu.White, new XnaRect(0, 0, (int)MathF.Ceiling(vp.X), (int)MathF.Ceiling(vp.Y)), ToXna(clear.Value));
+        }
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var item = ref _items[i];
+            switch (item.Kind)
+            {
+                case KindSprite: DrawSprite(_sprites[item.Index], in proj); break;
+                case KindLine: DrawLine(_lines[item.Index], in proj); break;
+                default: DrawParticles(_particles[item.Index], in proj); break;
+            }
+        }
+        _batch.End();
+    }
+
+    private static bool InMask(int mask, SceneObject o) => (mask & (1 << (o.Layer & 31))) != 0;
+
+    private void Add(byte kind, int index, int order, float z)
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_itemCount] = new DrawItem { Kind = kind, Index = index, Order = order, Z = z, Seq = _itemCount };
+        _itemCount++;
+    }
+
+    private void DrawSprite(SpriteRenderer sr, in Projector proj)
+    {
+        var sprite = sr.Sprite!;
+        XnaTexture? tex;
+        XnaRect src;
+        if (sr.Mask != null && sr.MaskCamera != null && _gpu.TryGetScratch(sr, out var composed))
+        {
+            tex = composed;
+            src = new XnaRect(0, 0, composed.Width, composed.Height);
+        }
+        else
+        {
+            tex = _gpu.Get(sprite.Texture);
+            src = new XnaRect(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);
+        }
+        if (tex == null) return;
+        var m = sr.Transform.LocalToWorld;
+        var origin = new Vector3(m.M41, m.M42, m.M43);
+        var size = sr.DrawSize ?? sprite.WorldSize;
+        var xAxis = new Vector3(m.M11, m.M12, m.M13) * size.X;
+        var yAxis = new Vector3(m.M21, m.M22, m.M23) * size.Y;
+        var p = proj.Project(origin);
+        var a = proj.Project(origin + xAxis) - p;
+        var b = proj.Project(origin + yAxis) - p;
+        if (sr.FlipX) a = -a;
+        if (sr.FlipY) b = -b;
+        if (!OnScreen(p, a, b, sprite.Pivot, proj.Size)) return;
+        DrawQuad(tex, src, p, a, b, sprite.Pivot, ToXna(sr.FinalColor));
+    }
+
+    /// <summary>Whether the quad's screen box meets the target at all.</summary>
+    private static bool OnScreen(Vector2 p, Vector2 a, Vector2 b, Vector2 pivot, Vector2 size)
+    {
+        var c0 = p - a * pivot.X - b * pivot.Y;
+        var c1 = c0 + a;
+        var c2 = c0 + b;
+        var c3 = c0 + a + b;
+        float minX = MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X));
+        float maxX = MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X));
+        float minY = MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y));
+        float maxY = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
+        return maxX >= 0 && maxY >= 0 && minX <= size.X && minY <= size.Y;
+    }
+
+    /// <summary>
+    /// Draws a texture rectangle as the parallelogram at <paramref name="p"/> (the pivot, in
+    /// top-left target pixels) spanned by <paramref name="a"/> (the picture's width direction)
+    /// and <paramref name="b"/> (its upward direction). Mirrored axes come out mirrored.
+    /// </summary>
+    private void DrawQuad(XnaTexture tex, XnaRect src, Vector2 p, Vector2 a, Vector2 b, Vector2 pivot, XnaColor color)
+    {
+        float lenA = a.Length();
+        if (lenA < 1e-4f || src.Width <= 0 || src.Height <= 0 || color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0) return;
+        float rotation = MathF.Atan2(a.Y, a.X);
+        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        float down = -b.X * -sin + -b.Y * cos;
+        var effects = SpriteEffects.None;
+        if (down < 0)
+        {
+            down = -down;
+            effects = SpriteEffects.FlipVertically;
+        }
+        if (down < 1e-4f) return;
+        var origin = new XnaVector2(pivot.X * src.Width, (1f - pivot.Y) * src.Height);
+        if (effects == SpriteEffects.FlipVertically) origin.Y = src.Height - origin.Y;
+        _batch.Draw(tex, new XnaVector2(p.X, p.Y), src, color, rotation, origin, new XnaVector2(lenA / src.Width, down / src.Height), effects, 0f);
+    }
+
+    private void DrawLine(LineRenderer lr, in Projector proj)
+    {
+        var tex = lr.Sprite != null ? _gpu.Get(lr.Sprite.Texture) : _gpu.White;
+        if (tex == null) return;
+        var src = lr.Sprite != null ? new XnaRect(lr.Sprite.Rect.X, lr.Sprite.Rect.Y, lr.Sprite.Rect.Width, lr.Sprite.Rect.Height) : new XnaRect(0, 0, 1, 1);
+        int n = lr.PositionCount;
+        for (int i = 0; i < n - 1; i++)
+        {
+            float t0 = i / (float)(n - 1), t1 = (i + 1) / (float)(n - 1);
+            var w0 = lr.GetWorldPosition(i);
+            var w1 = lr.GetWorldPosition(i + 1);
+            var s0 = proj.Project(w0);
+            var s1 = proj.Project(w1);
+            var d = s1 - s0;
+            float len = d.Length();
+            if (len < 1e-3f) continue;
+            float width = MathUtil.Lerp(lr.StartWidth, lr.EndWidth, (t0 + t1) * 0.5f) * proj.PixelsPerUnitAt(w0);
+            var color = Color.Lerp(lr.StartColor, lr.EndColor, (t0 + t1) * 0.5f);
+            _batch.Draw(tex, new XnaVector2(s0.X, s0.Y), src, ToXna(color), MathF.Atan2(d.Y, d.X), new XnaVector2(0f, src.Height * 0.5f),
+                new XnaVector2(len / src.Width, width / src.Height), SpriteEffects.None, 0f);
+        }
+    }
+
+    private void DrawParticles(ParticleSystem ps, in Projector proj)
+    {
+        XnaTexture? tex = ps.Sprite != null ? _gpu.Get(ps.Sprite.Texture) : _gpu.SoftDot;
+        if (tex == null) return;
+        var src = ps.Sprite != null ? new XnaRect(ps.Sprite.Rect.X, ps.Sprite.Rect.Y, ps.Sprite.Rect.Width, ps.Sprite.Rect.Height) : new XnaRect(0, 0, tex.Width, tex.Height);
+        var origin = new XnaVector2(src.Width * 0.5f, src.Height * 0.5f);
+        bool local = ps.SimulationSpace == ParticleSpace.Local;
+        var m = ps.Transform.LocalToWorld;
+        float scale = local ? new Vector3(m.M11, m.M12, m.M13).Length() : 1f;
+        float ppu = proj.PixelsPerUnitAt(ps.Transform.Position);
+        var particles = ps.Particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var world = local ? Vector3.Transform(p.Position, m) : p.Position;
+            ps.Evaluate(in p, out float size, out var color);
+            var s = proj.Project(world);
+            float px = size * scale * (proj.Orthographic ? ppu : proj.PixelsPerUnitAt(world));
+            if (px < 0.25f) continue;
+            _batch.Draw(tex, new XnaVector2(s.X, s.Y), src, ToXna(color), -p.Rotation * MathUtil.Deg2Rad, origin,
+                new XnaVector2(px / src.Width, px / src.Height), SpriteEffects.None, 0f);
+        }
+    }
+
+    // ---- masked pictures ----
+
+    /// <summary>
+    /// For each sprite shown through a mask: copy the part of the mask its mask camera sees under
+    /// the sprite into a scratch picture, then draw the sprite over it keeping only the mask's alpha.
+    /// </summary>
+    private void ComposeMasked()
+    {
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var sr = _sprites[i];
+            if (sr.Mask == null || sr.MaskCamera == null || sr.Sprite == null) continue;
+            var tex = _gpu.Get(sr.Sprite.Texture);
+            if (tex == null) continue;
+            var mask = _gpu.GetTarget(sr.Mask);
+            var rect = sr.Sprite.Rect;
+            int w = Math.Clamp(rect.Width, 1, 2048), h = Math.Clamp(rect.Height, 1, 2048);
+            var scratch = _gpu.Scratch(sr, w, h);
+
+            var m = sr.Transform.LocalToWorld;
+            var size = sr.DrawSize ?? sr.Sprite.WorldSize;
+            var pivot = sr.Sprite.Pivot;
+            var origin = new Vector3(m.M41, m.M42, m.M43);
+            var xAxis = new Vector3(m.M11, m.M12, m.M13) * size.X;
+            var yAxis = new Vector3(m.M21, m.M22, m.M23) * size.Y;
+            var bottomLeft = origin - xAxis * pivot.X - yAxis * pivot.Y;
+            var topRight = bottomLeft + xAxis + yAxis;
+            var maskProj = new Projector(sr.MaskCamera, new Vector2(sr.Mask.Width, sr.Mask.Height));
+            var a = maskProj.Project(bottomLeft);
+            var b = maskProj.Project(topRight);
+            var from = new XnaRect((int)MathF.Round(MathF.Min(a.X, b.X)), (int)MathF.Round(MathF.Min(a.Y, b.Y)),
+                Math.Max(1, (int)MathF.Round(MathF.Abs(b.X - a.X))), Math.Max(1, (int)MathF.Round(MathF.Abs(b.Y - a.Y))));
+
+            _gpu.Bind(scratch);
+            _device.Clear(XnaColor.Transparent);
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Draw(mask, new XnaRect(0, 0, w, h), from, XnaColor.White);
+            _batch.End();
+            _batch.Begin(SpriteSortMode.Deferred, MaskReveal, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Draw(tex, new XnaRect(0, 0, w, h), new XnaRect(rect.X, rect.Y, rect.Width, rect.Height), XnaColor.White);
+            _batch.End();
+            _device.SetRenderTarget(null);
+        }
+    }
+
+    // ---- interface ----
+
+    private void DrawInterface(Engine engine, XnaMatrix toBack)
+    {
+        var ui = UISystem.Of(engine);
+        ui.Layout();
+        var canvases = ui.Canvases;
+        if (canvases.Count == 0) return;
+        float designH = engine.Screen.Height;
+        bool clipped = false;
+        UIRect clip = default;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, toBack);
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var graphics = ui.GraphicsOf(canvases[c]);
+            for (int i = 0; i < graphics.Count; i++)
+            {
+                var g = graphics[i];
+                if (!g.IsActiveAndEnabled) continue;
+                var color = g.DrawColor;
+                if (color.A <= 0f) continue;
+                bool wantClip = g.TryGetClip(out var r);
+                if (wantClip != clipped || wantClip && r != clip)
+                {
+                    _batch.End();
+                    clipped = wantClip;
+                    clip = r;
+                    if (wantClip) _device.ScissorRectangle = ToScissor(r, designH);
+                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+                        wantClip ? Scissored : RasterizerState.CullNone, null, toBack);
+                }
+                if (g is Image image) DrawImage(image, color, designH);
+                else if (g is Text text) DrawText(text, color, designH);
+            }
+        }
+        _batch.End();
+    }
+
+    private XnaRect ToScissor(UIRect r, float designH)
+    {
+        var lb = Letterbox;
+        int x0 = lb.X + (int)MathF.Floor(r.X * Scale);
+        int y0 = lb.Y + (int)MathF.Floor((designH - r.YMax) * Scale);
+        int x1 = lb.X + (int)MathF.Ceiling(r.XMax * Scale);
+        int y1 = lb.Y + (int)MathF.Ceiling((designH - r.Y) * Scale);
+        x0 = Math.Clamp(x0, lb.Left, lb.Right);
+        x1 = Math.Clamp(x1, lb.Left, lb.Right);
+        y0 = Math.Clamp(y0, lb.Top, lb.Bottom);
+        y1 = Math.Clamp(y1, lb.Top, lb.Bottom);
+        return new XnaRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Vector2 ToTopLeft(in System.Numerics.Matrix4x4 m, float x, float y, float designH)
+    {
+        var v = Vector3.Transform(new Vector3(x, y, 0f), m);
+        return new Vector2(v.X, designH - v.Y);
+    }
+
+    private void DrawImage(Image image, Color color, float designH)
+    {
+        var rt = image.RectTransform;
+        var r = rt.Rect;
+        float x0 = r.X, y0 = r.Y, x1 = r.XMax, y1 = r.YMax;
+        XnaTexture? tex;
+        XnaRect src;
+        var sprite = image.Sprite;
+        if (sprite != null)
+        {
+            tex = _gpu.Get(sprite.Texture);
+            if (tex == null) return;
+            src = new XnaRect(sprite.Rect.X, sprite.Rect.Y, sprite.Rect.Width, sprite.Rect.Height);
+            if (image.PreserveAspect && src.Height > 0 && r.Height > 0)
+            {
+                float want = src.Width / (float)src.Height;
+                float have = r.Width / r.Height;
+                if (have > want)
+                {
+                    float w = r.Height * want;
+                    x0 = r.Center.X - w * 0.5f;
+                    x1 = x0 + w;
+                }
+                else
+                {
+                    float h = r.Width / want;
+                    y0 = r.Center.Y - h * 0.5f;
+                    y1 = y0 + h;
+                }
+            }
+        }
+        else
+        {
+            tex = _gpu.White;
+            src = new XnaRect(0, 0, 1, 1);
+        }
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (fill <= 0f) return;
+        if (fill < 1f)
+        {
+            x1 = x0 + (x1 - x0) * fill;
+            if (sprite != null) src.Width = Math.Max(1, (int)MathF.Round(src.Width * fill));
+        }
+        var m = rt.Transform.LocalToWorld;
+        var topLeft = ToTopLeft(m, x0, y1, designH);
+        var a = ToTopLeft(m, x1, y1, designH) - topLeft;
+        var b = topLeft - ToTopLeft(m, x0, y0, designH);
+        DrawQuad(tex, src, topLeft, a, b, new Vector2(0f, 1f), ToXna(color));
+    }
+
+    private void DrawText(Text text, Color color, float designH)
+    {
+        if (!_fonts.Available || text.Value.Length == 0) return;
+        var rt = text.RectTransform;
+        var r = rt.Rect;
+        var m = rt.Transform.LocalToWorld;
+        var topLeft = ToTopLeft(m, r.X, r.YMax, designH);
+        var a = ToTopLeft(m, r.XMax, r.YMax, designH) - topLeft;
+        var b = topLeft - ToTopLeft(m, r.X, r.Y, designH);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float unitsPerLocal = b.Length() / r.Height;
+        int px = Math.Clamp((int)MathF.Round(text.FontSize * unitsPerLocal * Scale), 4, 400);
+        var font = _fonts.System.GetFont(px);
+        float toLocal = text.FontSize / (float)px;
+
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts[text] = layout;
+        }
+        float wrapPx = r.Width / toLocal;
+        if (layout.Version != text.Version || layout.PixelSize != px || layout.Wrap != text.Wrap || MathF.Abs(layout.WrapWidth - wrapPx) > 0.5f)
+        {
+            layout.Build(font, text.Value, wrapPx, text.Wrap);
+            layout.Version = text.Version;
+            layout.PixelSize = px;
+            layout.WrapWidth = wrapPx;
+            layout.Wrap = text.Wrap;
+        }
+
+        float lineH = font.LineHeight * text.LineSpacing * toLocal;
+        float blockH = lineH * layout.Lines.Count;
+        int align = (int)text.Alignment;
+        int row = align / 3, col = align % 3;
+        float top = row == 0 ? r.YMax : row == 1 ? r.Center.Y + blockH * 0.5f : r.Y + blockH;
+        float rotation = MathF.Atan2(a.Y, a.X);
+        float glyphScale = unitsPerLocal * toLocal;
+        var xc = ToXna(color);
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            if (line.Length == 0) continue;
+            float w = layout.Widths[i] * toLocal;
+            float x = col == 0 ? r.X : col == 1 ? r.Center.X - w * 0.5f : r.XMax - w;
+            var pos = ToTopLeft(m, x, top - i * lineH, designH);
+            font.DrawText(_batch, line, new XnaVector2(pos.X, pos.Y), xc, rotation, XnaVector2.Zero, new XnaVector2(glyphScale, glyphScale));
+        }
+    }
+
+    private void DropStale()
+    {
+        List<Text>? gone = null;
+        foreach (var t in _layouts.Keys) if (t.IsDestroyed) (gone ??= new List<Text>()).Add(t);
+        if (gone != null) foreach (var t in gone) _layouts.Remove(t);
+        _gpu.DropScratch(static k => k is Component c && c.IsDestroyed);
+    }
+
+    internal static XnaColor ToXna(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _gpu.Dispose();
+        _fonts.Dispose();
+    }
+
+    private struct DrawItem
+    {
+        public int Order;
+        public float Z;
+        public int Seq;
+        public int Index;
+        public byte Kind;
+    }
+
+    /// <summary>Sorting order first, then farther from the camera first, then the order the pieces were found in the tree.</summary>
+    private static int CompareItems(DrawItem x, DrawItem y)
+    {
+        if (x.Order != y.Order) return x.Order < y.Order ? -1 : 1;
+        if (x.Z != y.Z) return x.Z > y.Z ? -1 : 1;
+        return x.Seq.CompareTo(y.Seq);
+    }
+
+    /// <summary>World points to a camera's target pixels (origin top-left).</summary>
+    internal readonly struct Projector
+    {
+        private readonly Vector3 _position;
+        private readonly System.Numerics.Quaternion _inverse;
+        private readonly bool _rotated;
+        private readonly float _halfHeight;
+        private readonly float _tanHalf;
+        private readonly float _aspect;
+        public readonly Vector2 Size;
+        public readonly bool Orthographic;
+
+        public Projector(Camera cam) : this(cam, cam.ViewportSize) { }
+
+        public Projector(Camera cam, Vector2 size)
+        {
+            Size = size;
+            _position = cam.Transform.Position;
+            var rot = cam.Transform.Rotation;
+            _rotated = rot != System.Numerics.Quaternion.Identity;
+            _inverse = System.Numerics.Quaternion.Inverse(rot);
+            Orthographic = cam.Orthographic;
+            _halfHeight = cam.OrthographicSize;
+            _tanHalf = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            _aspect = size.X / MathF.Max(1f, size.Y);
+        }
+
+        public Vector2 Project(Vector3 world)
+        {
+            var l = world - _position;
+            if (_rotated) l = Vector3.Transform(l, _inverse);
+            float hh = Orthographic ? _halfHeight : MathF.Max(l.Z, 1e-4f) * _tanHalf;
+            float hw = hh * _aspect;
+            return new Vector2((l.X / hw + 1f) * 0.5f * Size.X, Size.Y - (l.Y / hh + 1f) * 0.5f * Size.Y);
+        }
+
+        /// <summary>Target pixels per world unit at this point.</summary>
+        public float PixelsPerUnitAt(Vector3 world)
+        {
+            if (Orthographic) return Size.Y / (2f * _halfHeight);
+            var l = world - _position;
+            if (_rotated) l = Vector3.Transform(l, _inverse);
+            return Size.Y / (2f * MathF.Max(l.Z, 1e-4f) * _tanHalf);
+        }
+    }
+}

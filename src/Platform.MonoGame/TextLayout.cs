@@ -1,0 +1,63 @@
+using FontStashSharp;
+
+namespace Platform.MonoGame;
+
+/// <summary>
+/// A text broken into lines for one font size and box width, with each line's width in font
+/// pixels. Made again only when the text, its size or its box changes, so drawing allocates nothing.
+/// </summary>
+internal sealed class TextLayout
+{
+    public int Version = -1;
+    public int PixelSize;
+    public float WrapWidth;
+    public bool Wrap;
+    public readonly List<string> Lines = new();
+    public readonly List<float> Widths = new();
+
+    public void Build(SpriteFontBase font, string text, float wrapWidth, bool wrap)
+    {
+        Lines.Clear();
+        Widths.Clear();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || wrapWidth <= 0 || font.MeasureString(paragraph).X <= wrapWidth)
+            {
+                Add(font, paragraph);
+                continue;
+            }
+            int start = 0;
+            while (start < paragraph.Length)
+            {
+                int end = FitEnd(font, paragraph, start, wrapWidth);
+                Add(font, paragraph[start..end].TrimEnd());
+                start = end;
+                while (start < paragraph.Length && paragraph[start] == ' ') start++;
+            }
+        }
+    }
+
+    /// <summary>Where the line that starts at <paramref name="start"/> ends: after the last word (or CJK character) that fits.</summary>
+    private static int FitEnd(SpriteFontBase font, string s, int start, float width)
+    {
+        int lastBreak = -1;
+        int i = start + 1;
+        for (; i <= s.Length; i++)
+        {
+            if (font.MeasureString(s[start..i]).X > width) break;
+            if (i == s.Length) return i;
+            char c = s[i];
+            if (c == ' ' || IsCjk(c) || IsCjk(s[i - 1])) lastBreak = i;
+        }
+        if (lastBreak > start) return lastBreak;
+        return Math.Max(start + 1, i - 1);
+    }
+
+    private static bool IsCjk(char c) => c >= 0x2E80 && c <= 0x9FFF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF || c >= 0x3000 && c <= 0x303F;
+
+    private void Add(SpriteFontBase font, string line)
+    {
+        Lines.Add(line);
+        Widths.Add(line.Length == 0 ? 0f : font.MeasureString(line).X);
+    }
+}

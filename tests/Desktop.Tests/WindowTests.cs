@@ -1,0 +1,175 @@
+using Platform.MonoGame;
+using StbImageSharp;
+
+namespace Desktop.Tests;
+
+/// <summary>The real program in a window under Xvfb, driven by an input script and checked through its screenshot.</summary>
+public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
+{
+    private const float WindowScale = 1280f / 1920f;
+    private readonly XvfbFixture _x;
+    private readonly string _dir = Directory.CreateTempSubdirectory("window-test-").FullName;
+
+    public WindowTests(XvfbFixture x) => _x = x;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private ImageResult RunDemo(string script, double at, double seconds)
+    {
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, script);
+        var shot = Path.Combine(_dir, "shot.png");
+        var (code, output) = GameProcess.Run(_x.Display, new[]
+        {
+            "--scene", DemoScene.Name, "--input", input, "--screenshot", shot,
+            "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data", Path.Combine(_dir, "data"),
+        });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.True(File.Exists(shot), "no screenshot:\n" + output);
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>The pixel at a point of the 1920 x 1080 design (top-left origin) in the 1280 x 720 window.</summary>
+    private static (int R, int G, int B) At(ImageResult img, float x, float y)
+    {
+        int px = (int)(x * WindowScale), py = (int)(y * WindowScale);
+        int i = (py * img.Width + px) * 4;
+        return (img.Data[i], img.Data[i + 1], img.Data[i + 2]);
+    }
+
+    private static void Near((int R, int G, int B) actual, (int R, int G, int B) expected, int tolerance, string what)
+    {
+        bool ok = Math.Abs(actual.R - expected.R) <= tolerance && Math.Abs(actual.G - expected.G) <= tolerance && Math.Abs(actual.B - expected.B) <= tolerance;
+        Assert.True(ok, $"{what}: expected about {expected}, found {actual}");
+    }
+
+    [WindowFact]
+    public void The_demo_draws_sprites_text_and_a_picture_revealed_where_it_was_rubbed()
+    {
+        var img = RunDemo("""
+            0.4 drag 1180 300 1400 460 0.5
+            1.2 tap 400 960
+            1.4 drag 744 270 900 520 0.4
+            """, at: 2.4, seconds: 2.5);
+        Assert.Equal(1280, img.Width);
+        Assert.Equal(720, img.Height);
+
+        Near(At(img, DemoScene.SquareCentreTopLeft.X, DemoScene.SquareCentreTopLeft.Y), DemoScene.SquareColor, 8, "the pink square");
+
+        // The stroke ended more than a second before the screenshot: the mask kept what was painted.
+        var rubbed = At(img, 1290f, 380f);
+        Assert.True(Math.Max(rubbed.R, rubbed.B) > 170 && rubbed.G < 100, $"the rubbed stroke shows the picture, found {rubbed}");
+        Near(At(img, 1165f, 500f), (115, 107, 102), 10, "an unrubbed corner of the picture stays grey");
+
+        Near(At(img, 900f, 520f), (51, 191, 140), 12, "the gem where it was dragged to");
+        Near(At(img, 744f, 270f), (140, 199, 237), 12, "the sky where the gem was");
+
+        int white = 0;
+        for (int y = 50; y < 130; y += 2)
+            for (int x = 660; x < 1260; x += 2)
+            {
+                var c = At(img, x, y);
+                if (c.R > 235 && c.G > 235 && c.B > 235) white++;
+            }
+        Assert.True(white > 150, $"the title text is drawn ({white} white samples)");
+    }
+
+    [WindowTheory]
+    [InlineData("0.5 tap 400 960", false)]
+    [InlineData("0.3 tap 860 960\n0.7 tap 400 960", true)]
+    public void A_tapped_button_chimes_into_the_sound_file_unless_the_sound_is_switched_off(string script, bool muted)
+    {
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, script);
+        var wav = Path.Combine(_dir, "out.wav");
+        var conf = Path.Combine(_dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        var (code, output) = GameProcess.Run(_x.Display,
+            new[] { "--scene", DemoScene.Name, "--input", input, "--seconds", "1.6", "--data", Path.Combine(_dir, "data") },
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.DoesNotContain("No sound device", output);
+        Assert.True(File.Exists(wav), "the wave driver wrote nothing:\n" + output);
+        float peak = WavPeak(File.ReadAllBytes(wav));
+        if (muted) Assert.True(peak < 0.001f, $"a muted source is silent, peak {peak}");
+        else Assert.True(peak > 0.05f, $"the chime is in the file, peak {peak}");
+    }
+
+    [WindowFact]
+    public void Without_a_sound_device_the_game_runs_silent_after_one_log_line()
+    {
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, "0.3 tap 400 960\n");
+        var (code, output) = GameProcess.Run(_x.Display,
+            new[] { "--scene", DemoScene.Name, "--input", input, "--seconds", "0.8", "--data", Path.Combine(_dir, "data") },
+            new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "no-such-driver" });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Single(output.Split('\n'), l => l.Contains("No sound device"));
+    }
+
+    [RealInputFact]
+    public void A_real_mouse_rubs_the_picture_and_a_click_within_one_frame_still_flips_the_toggle()
+    {
+        var shot = Path.Combine(_dir, "mouse.png");
+        string? window = null;
+        var (code, output) = GameProcess.Run(_x.Display,
+            new[] { "--scene", DemoScene.Name, "--screenshot", shot, "--at", "5", "--seconds", "5.1", "--data", Path.Combine(_dir, "data") },
+            whileRunning: () =>
+            {
+                window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(4));
+                if (window == null) return;
+                Thread.Sleep(600);
+                XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
+                XdoTool.Run(_x.Display, "mousemove", "--window", window, "790", "230", "mousedown", "1");
+                for (int x = 800; x <= 920; x += 20)
+                {
+                    XdoTool.Run(_x.Display, "mousemove", "--window", window, x.ToString(), "230");
+                    Thread.Sleep(40);
+                }
+                XdoTool.Run(_x.Display, "mouseup", "1");
+                Thread.Sleep(300);
+                XdoTool.Run(_x.Display, "mousemove", "--window", window, "480", "640", "click", "1");
+            });
+        Assert.NotNull(window);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var rubbed = At(img, 860f / WindowScale, 230f / WindowScale);
+        Assert.True(Math.Max(rubbed.R, rubbed.B) > 170 && rubbed.G < 100, $"the mouse stroke shows the picture, found {rubbed}");
+        Near(At(img, 480f / WindowScale, 640f / WindowScale), (255, 255, 255), 6, "the toggle's check mark is gone after the click");
+    }
+
+    /// <summary>The largest sample of a WAV file (16-bit or float PCM), as a share of full scale.</summary>
+    internal static float WavPeak(byte[] wav)
+    {
+        int pos = 12, format = 0, bits = 0;
+        float peak = 0f;
+        while (pos + 8 <= wav.Length)
+        {
+            var id = System.Text.Encoding.ASCII.GetString(wav, pos, 4);
+            int size = BitConverter.ToInt32(wav, pos + 4);
+            int body = pos + 8;
+            if (id == "fmt ")
+            {
+                format = BitConverter.ToUInt16(wav, body);
+                bits = BitConverter.ToUInt16(wav, body + 14);
+                if (format == 0xFFFE) format = BitConverter.ToUInt16(wav, body + 24);
+            }
+            else if (id == "data")
+            {
+                int end = size <= 0 || body + size > wav.Length ? wav.Length : body + size;
+                for (int i = body; i + bits / 8 <= end; i += bits / 8)
+                {
+                    float v = format == 3 && bits == 32 ? BitConverter.ToSingle(wav, i)
+                        : bits == 16 ? BitConverter.ToInt16(wav, i) / 32768f
+                        : bits == 8 ? (wav[i] - 128) / 128f
+                        : BitConverter.ToInt32(wav, i) / 2147483648f;
+                    peak = MathF.Max(peak, MathF.Abs(v));
+                }
+                return peak;
+            }
+            pos = body + size + (size & 1);
+        }
+        return peak;
+    }
+}

@@ -1,0 +1,129 @@
+using Game;
+using Platform.Audio;
+
+namespace Game.Tests.Audio;
+
+public sealed class VoiceManagerTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly VoiceManager _voice;
+
+    public VoiceManagerTests()
+    {
+        _game.AddClip("Audio/Voices/戒指1", 1.5f);
+        _game.AddClip("Audio/Voices/戒指2", 2f);
+        _game.AddClip("Audio/Voices/你好", 1f);
+        _game.Engine.Scenes.Register("WithVoices", s =>
+        {
+            var o = s.Create("VoiceManager");
+            o.AddComponent<AudioSource>();
+            o.AddComponent<VoiceManager>();
+        });
+        _game.Engine.Scenes.LoadImmediately("WithVoices");
+        _game.Frames(1);
+        _voice = VoiceManager.Instance!;
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Every_clip_of_the_folder_is_loaded_when_the_manager_wakes()
+    {
+        Assert.Equal(3, _voice.LoadedCount);
+        Assert.Equal(_voice, VoiceManager.Instance);
+    }
+
+    [Fact]
+    public void A_sequence_of_1_5_and_2_seconds_finishes_after_3_5_seconds_and_only_once()
+    {
+        _voice.PlayVoices(new[] { "戒指1", "戒指2" });
+        Assert.False(_voice.IsFinishEffect);
+        _game.Seconds(1.6);
+        Assert.Equal("戒指2", _voice.Source!.Clip!.Name);
+        _game.Seconds(1.8);
+        Assert.False(_voice.IsFinishEffect);
+        _game.Seconds(0.2);
+        Assert.True(_voice.IsFinishEffect);
+        Assert.Equal(new[] { "戒指1", "戒指2" }, _game.Trace("voice"));
+
+        _voice.PlayVoices(new[] { "你好" });
+        Assert.False(_voice.IsFinishEffect);
+        _game.Seconds(1.1);
+        Assert.True(_voice.IsFinishEffect);
+    }
+
+    [Fact]
+    public void Stopping_mid_sequence_silences_at_once_and_the_next_sequence_starts_from_its_first_line()
+    {
+        _voice.PlayVoices(new[] { "戒指1", "戒指2" });
+        _game.Seconds(0.5);
+        _voice.StopDelayCallVoices();
+        Assert.False(_voice.Source!.IsPlaying);
+        Assert.Null(_voice.Source.Clip);
+        _game.Seconds(5);
+        Assert.False(_voice.IsFinishEffect);
+
+        _voice.PlayVoices(new[] { "你好", "戒指2" });
+        Assert.Equal("你好", _voice.Source.Clip!.Name);
+    }
+
+    [Fact]
+    public void A_missing_second_name_ends_the_sequence_silently_and_the_next_one_goes_on_from_there()
+    {
+        int lines = _game.Engine.Log.Lines.Count;
+        _voice.PlayVoices(new[] { "戒指1", "没有这句" });
+        _game.Seconds(3);
+        Assert.False(_voice.IsFinishEffect);
+        Assert.Equal(1, _voice.SequencePosition);
+        Assert.Equal(lines, _game.Engine.Log.Lines.Count);
+
+        _voice.PlayVoices(new[] { "你好", "戒指2" });
+        Assert.Equal("戒指2", _voice.Source!.Clip!.Name);
+    }
+
+    [Fact]
+    public void A_single_line_restarts_and_does_not_stop_a_running_sequence()
+    {
+        Assert.NotNull(_voice.PlayVoices("你好"));
+        _game.Seconds(0.5);
+        _voice.PlayVoices("你好");
+        Assert.Equal(new[] { "你好", "你好" }, _game.Trace("voice"));
+        Assert.Null(_voice.PlayVoices("没有这句"));
+
+        _voice.PlayVoices(new[] { "戒指1", "戒指2" });
+        _voice.PlayVoices("你好");
+        _game.Seconds(1.6);
+        Assert.Equal("戒指2", _voice.Source!.Clip!.Name);
+    }
+
+    [Fact]
+    public void A_muted_source_still_advances_the_sequence()
+    {
+        _voice.ChangeVoiceMuteState(true);
+        _voice.PlayVoices(new[] { "戒指1", "戒指2" });
+        _game.Seconds(3.6);
+        Assert.True(_voice.IsFinishEffect);
+        Assert.True(_voice.Source!.Mute);
+    }
+
+    [Fact]
+    public void A_paused_game_holds_the_sequence()
+    {
+        _voice.PlayVoices(new[] { "戒指1", "戒指2" });
+        _game.Engine.Time.TimeScale = 0f;
+        _game.Seconds(10);
+        Assert.Equal("戒指1", _voice.Source!.Clip!.Name);
+        _game.Engine.Time.TimeScale = 1f;
+        _game.Seconds(3.6);
+        Assert.True(_voice.IsFinishEffect);
+    }
+
+    [Fact]
+    public void A_later_manager_destroys_itself_and_the_first_survives_scene_loads()
+    {
+        _game.Engine.Scenes.LoadScene("WithVoices");
+        _game.Frames(2);
+        Assert.Same(_voice, VoiceManager.Instance);
+        Assert.Single(_game.Engine.FindObjectsOfType<VoiceManager>());
+    }
+}
