@@ -101,14 +101,20 @@ public sealed class LaunchOptions
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), gameFolderName);
     }
 
-    /// <summary>The resources folder: --resources, else "resources" beside the program or in a parent folder.</summary>
+    /// <summary>
+    /// The resources folder: --resources, else "resources" beside the program or in one of its parent
+    /// folders, else in the working folder or one of its parents (a build whose output lives elsewhere).
+    /// </summary>
     public string? ResolveResourceRoot()
     {
         if (!string.IsNullOrEmpty(ResourceRoot)) return Path.GetFullPath(ResourceRoot);
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
         {
-            var candidate = Path.Combine(dir.FullName, "resources");
-            if (Directory.Exists(candidate)) return candidate;
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "resources");
+                if (File.Exists(Path.Combine(candidate, "INDEX.md")) || Directory.Exists(Path.Combine(candidate, "Audio"))) return candidate;
+            }
         }
         return null;
     }
