@@ -49,6 +49,24 @@ public class BodyTests
         Assert.InRange(o.Transform.Position.Y, 4.9f, 5f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sleeping_body_wakes_when_its_support_is_moved_away_or_switched_off(bool move)
+    {
+        using var h = new Harness();
+        var floor = h.Box("floor", new Vector2(0, 0), new Vector2(4, 1));
+        var box = h.Box("box", new Vector2(0, 1.2f), new Vector2(0.5f, 0.5f), body: RigidbodyType2D.Dynamic);
+        h.Seconds(2f);
+        Assert.False(box.GetComponent<Rigidbody2D>()!.IsAwake);
+
+        if (move) floor.Transform.Position = new Vector3(10, 0, 0);
+        else floor.GetComponent<BoxCollider2D>()!.Enabled = false;
+        h.Seconds(0.5f);
+
+        Assert.True(box.Transform.Position.Y < 0f);
+    }
+
     [Fact]
     public void A_body_made_static_at_run_time_stops()
     {
@@ -160,10 +178,14 @@ public class BodyTests
         h.Seconds(1f);
         var world = h.Engine.Physics;
 
+        var box = h.Engine.Find("box")!;
+        Assert.False(box.GetComponent<Rigidbody2D>()!.IsAwake);
+
         h.Engine.Destroy(floor);
         h.Seconds(0.5f);
 
         Assert.Equal(new[] { "box collision-enter floor", "box collision-exit floor" }, h.Events);
+        Assert.True(box.Transform.Position.Y < 0f);
         Assert.Null(Physics2D.OverlapPoint(Vector2.Zero));
         Assert.Same(world, h.Engine.Physics);
     }

@@ -131,6 +131,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void Placing_a_new_trigger_is_not_motion_but_moving_it_in_the_next_frame_is()
+    {
+        using var h = new Harness();
+        h.Box("wall", new Vector2(0, 0), new Vector2(1, 1));
+        h.Box("point", new Vector2(3, 0), new Vector2(0.4f, 0.4f));
+        h.Frames(2);
+        var handler = h.Box("handler", new Vector2(10, 10), new Vector2(0.5f, 0.5f), trigger: true, record: true);
+        handler.Transform.Position = Vector3.Zero;
+        h.Frames(3);
+        Assert.Empty(h.Events);
+
+        handler.Transform.Position = new Vector3(3, 0, 0);
+        h.Frames(1);
+
+        Assert.Equal(new[] { "handler trigger-enter point" }, h.Events);
+    }
+
+    [Fact]
     public void A_dynamic_body_entering_a_static_trigger_tells_both_objects()
     {
         using var h = new Harness();

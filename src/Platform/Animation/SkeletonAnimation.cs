@@ -106,6 +106,8 @@ public sealed class SkeletonAnimation : Component
 
     public bool HasAnimation(string name) => _rig != null && _rig.Animations.ContainsKey(name);
 
+    public IEnumerable<string> AnimationNames => _rig?.Animations.Keys ?? Enumerable.Empty<string>();
+
     /// <summary>Seconds of one repetition, or 0 for an animation the rig does not have.</summary>
     public float GetDuration(string name) => _rig != null && _rig.Animations.TryGetValue(name, out var a) ? a.Duration : 0f;
 

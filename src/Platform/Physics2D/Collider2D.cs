@@ -26,7 +26,8 @@ public abstract class Collider2D : Component
     internal LocalShape Built;
     internal int Layer;
     internal int TriggerIndex = -1;
-    internal int StepsSeen;
+    /// <summary>Its first frame has begun: moves from now on are motion, not the placing of a new object.</summary>
+    internal bool Settled;
     /// <summary>A trigger without a moving body that code has moved since it settled.</summary>
     internal bool CodeMoved;
     /// <summary>Its pose changed this step, or it is new: its pairs are tested again.</summary>
@@ -87,6 +88,12 @@ public abstract class Collider2D : Component
     protected override void OnEnable() => PhysicsWorld2D.Of(Engine).Register(this);
 
     protected override void OnDisable() => World?.Unregister(this);
+
+    protected override void Start()
+    {
+        World?.Settle(this);
+        Settled = true;
+    }
 
     /// <summary>
     /// The shape in the frame of the body that carries it, given where the collider's object sits in

@@ -111,7 +111,6 @@ internal sealed class PhysicsWorld2D : IPhysicsSystem
         if (c.World == this) return;
         c.World = this;
         c.Id = _nextId++;
-        c.StepsSeen = 0;
         c.CodeMoved = false;
         _colliders.Add(c);
         Attach(c);
@@ -293,6 +292,7 @@ internal sealed class PhysicsWorld2D : IPhysicsSystem
         var fixture = c.Fixture;
         if (fixture == null) return;
         c.Fixture = null;
+        WakeTouching(fixture.Body);
         fixture.Body.Remove(fixture);
         if (c.HostRigidbody != null)
         {
@@ -404,6 +404,13 @@ internal sealed class PhysicsWorld2D : IPhysicsSystem
         Wake(joint);
     }
 
+    /// <summary>Bodies asleep against one that code has moved would otherwise hang in the air.</summary>
+    private static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other is { BodyType: BodyType.Dynamic, Awake: false } other) other.Awake = true;
+    }
+
     private static void Wake(Joint joint)
     {
         if (joint.BodyA is { BodyType: BodyType.Dynamic } a) a.Awake = true;
@@ -492,12 +499,13 @@ internal sealed class PhysicsWorld2D : IPhysicsSystem
             if (p == rb.LastPosition && angle == rb.LastAngle) continue;
             body.SetTransformIgnoreContacts(ref p, angle);
             if (body.BodyType != BodyType.Static) body.Awake = true;
+            WakeTouching(body);
             rb.LastPosition = p;
             rb.LastAngle = angle;
             foreach (var c in rb.Colliders)
             {
                 c.Tested = true;
-                if (c.StepsSeen > 0) c.CodeMoved = true;
+                if (c.Settled) c.CodeMoved = true;
             }
         }
         SyncColliders();
@@ -528,37 +536,48 @@ internal sealed class PhysicsWorld2D : IPhysicsSystem
     private void SyncColliders()
     {
         _reshaped.Clear();
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if ((c.SceneObject.Layer & 31) != c.Layer && c.Fixture != null)
-            {
-                c.Layer = c.SceneObject.Layer & 31;
-                Refilter(c.Fixture);
-                c.Tested = true;
-            }
-            var t = c.Transform;
-            if (t.Version == c.SyncedVersion || c.Fixture == null) continue;
-            c.SyncedVersion = t.Version;
-            if (!LocalShape.Same(PlaceIn(c, c.HostRigidbody), c.Built))
-            {
-                _reshaped.Add(c);
-                continue;
-            }
-            var body = c.OwnBody;
-            if (body == null) continue;
-            var p = ToAether(t.Position);
-            float angle = AngleOf(t.Rotation);
-            if (p == body.Position && angle == body.Rotation) continue;
-            body.SetTransformIgnoreContacts(ref p, angle);
-            c.Tested = true;
-            if (c.StepsSeen > 0) c.CodeMoved = true;
-        }
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
         foreach (var c in _reshaped)
         {
             ShapeChanged(c);
-            if (c.StepsSeen > 0) c.CodeMoved = true;
+            if (c.Settled) c.CodeMoved = true;
         }
+    }
+
+    /// <summary>Takes in where a new collider was put before its first frame, as its starting place.</summary>
+    public void Settle(Collider2D c)
+    {
+        if (c.World != this || _stepping) return;
+        _reshaped.Clear();
+        SyncCollider(c);
+        foreach (var r in _reshaped) ShapeChanged(r);
+    }
+
+    private void SyncCollider(Collider2D c)
+    {
+        if ((c.SceneObject.Layer & 31) != c.Layer && c.Fixture != null)
+        {
+            c.Layer = c.SceneObject.Layer & 31;
+            Refilter(c.Fixture);
+            c.Tested = true;
+        }
+        var t = c.Transform;
+        if (t.Version == c.SyncedVersion || c.Fixture == null) return;
+        c.SyncedVersion = t.Version;
+        if (!LocalShape.Same(PlaceIn(c, c.HostRigidbody), c.Built))
+        {
+            _reshaped.Add(c);
+            return;
+        }
+        var body = c.OwnBody;
+        if (body == null) return;
+        var p = ToAether(t.Position);
+        float angle = AngleOf(t.Rotation);
+        if (p == body.Position && angle == body.Rotation) return;
+        body.SetTransformIgnoreContacts(ref p, angle);
+        WakeTouching(body);
+        c.Tested = true;
+        if (c.Settled) c.CodeMoved = true;
     }
 
     private void ApplyGravityScales()
@@ -653,7 +672,6 @@ internal sealed class PhysicsWorld2D : IPhysicsSystem
         {
             var c = _colliders[i];
             c.Tested = false;
-            c.StepsSeen++;
         }
     }
 
@@ -698,13 +716,13 @@ internal sealed class PhysicsWorld2D : IPhysicsSystem
         _dead.Add(passed);
     }
 
-    /// <summary>Whether two shapes met somewhere between their last and their current step.</summary>
+    /// <summary>Whether two shapes, apart at the last step and apart now, met somewhere on the way.</summary>
     private static bool SweptOverlap(Collider2D a, Collider2D b)
     {
         float stepA = MathF.Max(a.Current.SweepStep, 1e-4f);
         float stepB = MathF.Max(b.Current.SweepStep, 1e-4f);
         float jump = MathF.Max(Vector2.Distance(a.Previous.Centre, a.Current.Centre) / stepA, Vector2.Distance(b.Previous.Centre, b.Current.Centre) / stepB);
-        if (jump <= 1f) return false;
+        if (jump <= 1f || ShapeMath.Overlaps(a.Previous, b.Previous)) return false;
         int n = Math.Min((int)MathF.Ceiling(jump), MaxSweepSamples);
         for (int k = 1; k < n; k++)
         {
