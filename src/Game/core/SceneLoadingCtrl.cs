@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using Platform;
+using Platform.Animation;
+using Platform.Rendering;
 
 namespace Game;
 
@@ -16,7 +19,10 @@ public sealed class SceneLoadingCtrl : Component
     private const int HoldFrames = 100;
 
     /// <summary>The jumping character; hidden until the controller starts.</summary>
-    [SceneData] public SceneObject? _bone;
+    [SceneData] public SkeletonAnimation? _bone;
+
+    /// <summary>The customers who may jump on the loading screen.</summary>
+    internal static readonly string[] Jumpers = { "小狗", "小兔", "小鹿", "狸猫", "猴子" };
 
     private SceneLoadOperation? _async;
     private int _curProgress;
@@ -26,7 +32,7 @@ public sealed class SceneLoadingCtrl : Component
     protected override void Start()
     {
         StartCoroutine(LoadSequence());
-        _bone?.SetActive(true);
+        _bone?.SceneObject.SetActive(true);
     }
 
     private IEnumerator LoadSequence()
@@ -37,7 +43,7 @@ public sealed class SceneLoadingCtrl : Component
         _async = Engine.Scenes.LoadSceneAsync(name);
         if (_async == null) yield break;
         _async.AllowSceneActivation = false;
-        _bone?.SendMessage("Play", JumpAnimation);
+        _bone?.Play(JumpAnimation);
         yield return _async;
     }
 
@@ -50,7 +56,7 @@ public sealed class SceneLoadingCtrl : Component
             return;
         }
         _async.AllowSceneActivation = true;
-        _bone?.SetActive(false);
+        _bone?.SceneObject.SetActive(false);
     }
 
     /// <summary>Builds the loading scene: a camera, the controller and its character.</summary>
@@ -58,9 +64,20 @@ public sealed class SceneLoadingCtrl : Component
     public static void Build(Scene scene)
     {
         SceneSetup.AddCamera(scene);
+        var backdrop = scene.Create("Background");
+        var picture = scene.Engine.Resources.Load<Sprite>("Sprites/Backgrounds/SceneLoading");
+        backdrop.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = picture;
+            r.SortingOrder = -1000;
+        });
         var root = scene.Create(SceneNames.Loading);
         var bone = scene.Create("Bone", root);
+        bone.Transform.LocalPosition = new Vector3(0f, -2.6f, 0f);
+        bone.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+        string who = Jumpers[scene.Engine.Random.Range(0, Jumpers.Length)];
+        var skeleton = bone.AddComponent<SkeletonAnimation>(a => a.RigPath = "Rigs/" + who);
         bone.SetActive(false);
-        root.AddComponent<SceneLoadingCtrl>(c => c._bone = bone);
+        root.AddComponent<SceneLoadingCtrl>(c => c._bone = skeleton);
     }
 }

@@ -209,6 +209,8 @@ public sealed class SkeletonAnimation : Component
 
     private RigAnimation? Find(string name)
     {
+        // A figure told to play before it first wakes (its object still hidden) loads its rig now.
+        if (_rig == null && _rigPath.Length > 0) SetRig(RigLoader.Load(Engine, _rigPath));
         if (_rig != null && _rig.Animations.TryGetValue(name, out var anim)) return anim;
         _reportedMissing ??= new HashSet<string>();
         if (_reportedMissing.Add(name))

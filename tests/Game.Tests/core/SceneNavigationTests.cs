@@ -54,7 +54,7 @@ public sealed class SceneNavigationTests : IDisposable
         SceneMgr.Instance.LoadNextScene(TestGame.SceneB);
         _game.Frames(2);
         var bone = Controller._bone!;
-        Assert.True(bone.ActiveSelf);
+        Assert.True(bone.SceneObject.ActiveSelf);
         Assert.Same(Controller.SceneObject, _game.Engine.Scenes.ActiveScene!.Roots[^1]);
         _game.Frames(200);
         Assert.Equal(TestGame.SceneB, _game.Engine.Scenes.ActiveSceneName);
