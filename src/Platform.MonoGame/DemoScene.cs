@@ -10,7 +10,7 @@ namespace Platform.MonoGame;
 /// <summary>
 /// A showcase of the drawing layer, until the game's own scenes take over: a pink square, a line,
 /// a fountain of sparks, a picture revealed where the pointer rubs, a draggable gem, a button that
-/// counts and chimes, a sound toggle and texts in English and Chinese. "DemoBench" adds 300
+/// counts and chimes, a sound toggle and texts in English and Chinese; the O key turns it to portrait. "DemoBench" adds 300
 /// moving sprites, 200 particles and a grid of interface elements for the draw benchmark.
 /// </summary>
 public static class DemoScene
@@ -79,6 +79,8 @@ public static class DemoScene
             p.Bursts = new[] { new ParticleBurst(0f, 20) };
             p.SortingOrder = 5;
         });
+
+        cam.AddComponent<DemoOrientationKey>();
 
         BuildRubbing(scene, white);
         BuildGem(scene, white);
@@ -373,6 +375,19 @@ internal sealed class DemoDraggable : Component
     protected override void OnBeginDrag(PointerEventData e) => Drags++;
 
     protected override void OnDrag(PointerEventData e) => Transform.Position = new Vector3(e.WorldPosition.X, e.WorldPosition.Y, Transform.Position.Z);
+}
+
+/// <summary>The O key turns the screen between landscape and portrait (the window changes shape with it).</summary>
+internal sealed class DemoOrientationKey : Component
+{
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.O)) return;
+        var screen = Engine.Screen;
+        screen.Orientation = screen.Orientation == ScreenOrientation.Landscape ? ScreenOrientation.Portrait : ScreenOrientation.Landscape;
+    }
+
+    protected override void OnDestroy() => Engine.Screen.Orientation = ScreenOrientation.Landscape;
 }
 
 /// <summary>Drifts around a home point (the benchmark's crowd).</summary>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Platform.Hosting;
 using Platform.UI;
 using Vector2 = System.Numerics.Vector2;
@@ -71,7 +70,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private int _frames;
     private bool _shotTaken;
     private bool _resizing;
-    private bool _toggleHeld;
+    private bool _fullscreen;
+    private Point _windowedPosition;
     private double _benchStart = double.NaN;
     private int _benchFrames;
 
@@ -88,7 +88,6 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = 720,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
-            IsFullScreen = options.Fullscreen,
             PreferMultiSampling = false,
         };
         if (engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: false);
@@ -119,30 +118,57 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         _renderer = new MonoGameRenderer(GraphicsDevice, _engine);
         if (_drawStats != null) _timed = new TimedRender(_renderer, _drawStats);
         _engine.Renderer = _timed ?? (IRenderHook)_renderer;
+        // A scripted run is driven whether or not the window has the focus (a test's X server has no window manager).
+        bool scripted = _engine.Input.Script != null;
+        if (scripted) InactiveSleepTime = TimeSpan.Zero;
         _engine.InputSource = new MonoGameInput(
-            () => IsActive,
+            () => IsActive || scripted,
             () => _renderer.Letterbox,
             () => _renderer.Scale,
             () => (GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight),
             () => new Vector2(_engine.Screen.Width, _engine.Screen.Height));
         if (_engine.PointerRouter == null) _engine.PointerRouter = new PointerRouter();
         if (_engine.Input.Script != null && _engine.Input.Script.LocateObject == null) _engine.Input.Script.LocateObject = PointerRouter.LocateObject;
-        WindowIcon.Apply(Window.Handle, _engine.Resources.Root, _engine.Log);
+        WindowIcon.Apply(Window.Handle, _engine.Log);
+        if (_options.Fullscreen) SetFullscreen(true);
         _clock.Start();
     }
 
-    protected override void Update(GameTime gameTime)
+    /// <summary>F11 or Alt+Enter, as the game's input saw them this frame.</summary>
+    private void ToggleFullscreenOnKeys()
     {
-        var kb = Keyboard.GetState();
-        bool toggle = IsActive && (kb.IsKeyDown(Keys.F11) || (kb.IsKeyDown(Keys.Enter) && (kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt))));
-        if (toggle && !_toggleHeld)
+        var input = _engine.Input;
+        bool toggle = input.GetKeyDown(Platform.Input.Key.F11)
+            || (input.GetKeyDown(Platform.Input.Key.Enter) && (input.GetKey(Platform.Input.Key.LeftAlt) || input.GetKey(Platform.Input.Key.RightAlt)));
+        if (toggle) SetFullscreen(!_fullscreen);
+    }
+
+    /// <summary>
+    /// Full screen as a borderless window over the whole display (it needs no display-mode change
+    /// and works without a window manager); leaving it gives back the window's shape and place.
+    /// </summary>
+    private void SetFullscreen(bool on)
+    {
+        if (on == _fullscreen) return;
+        _resizing = true;
+        if (on)
         {
-            _graphics.IsFullScreen = !_graphics.IsFullScreen;
-            if (!_graphics.IsFullScreen) SetWindowShape(_engine.Screen.Orientation, apply: false);
-            _graphics.ApplyChanges();
+            _windowedPosition = Window.Position;
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            Window.IsBorderless = true;
+            Window.Position = Point.Zero;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
         }
-        _toggleHeld = toggle;
-        base.Update(gameTime);
+        else
+        {
+            Window.IsBorderless = false;
+            SetWindowShape(_engine.Screen.Orientation, apply: false);
+            Window.Position = _windowedPosition;
+        }
+        _fullscreen = on;
+        _graphics.ApplyChanges();
+        _resizing = false;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -162,6 +188,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         _last = now;
         _engine.Step(dt);
         _frames++;
+        ToggleFullscreenOnKeys();
 
         if (_options.Screenshot != null && !_shotTaken && _engine.Time.UnscaledTime >= (_options.ScreenshotAt ?? 0))
         {
@@ -229,7 +256,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (_resizing || _graphics.IsFullScreen) return;
+        if (_resizing || _fullscreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         if (b.Width == _graphics.PreferredBackBufferWidth && b.Height == _graphics.PreferredBackBufferHeight) return;
@@ -242,7 +269,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     private void OnOrientationChanged(ScreenOrientation orientation)
     {
-        if (_graphics.IsFullScreen) return;
+        if (_fullscreen) return;
         SetWindowShape(orientation, apply: true);
     }
 

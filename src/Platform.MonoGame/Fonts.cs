@@ -53,7 +53,9 @@ internal sealed class Fonts : IDisposable
         var dir = resourceRoot == null ? null : Path.Combine(resourceRoot, "fonts");
         if (dir != null && Directory.Exists(dir))
         {
-            var found = Directory.GetFiles(dir).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)).ToList();
+            var found = Directory.GetFiles(dir)
+                .Where(f => (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && !IsStyled(f))
+                .ToList();
             found.Sort((a, b) => IsCjk(a).CompareTo(IsCjk(b)) != 0 ? IsCjk(a).CompareTo(IsCjk(b)) : string.CompareOrdinal(a, b));
             list.AddRange(found);
         }
@@ -71,6 +73,13 @@ internal sealed class Fonts : IDisposable
             else list.Add(c);
             return;
         }
+    }
+
+    /// <summary>Bold and italic cuts would only stand in for glyphs the regular face lacks; they are left out.</summary>
+    internal static bool IsStyled(string file)
+    {
+        var n = Path.GetFileNameWithoutExtension(file).ToLowerInvariant();
+        return n.Contains("bold") || n.Contains("italic") || n.Contains("oblique");
     }
 
     internal static bool IsCjk(string file)

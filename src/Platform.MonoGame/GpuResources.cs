@@ -17,6 +17,8 @@ internal sealed class GpuResources : IDisposable
     private readonly Logger _log;
     private readonly List<IDisposable> _owned = new();
     private readonly HashSet<Texture2D> _failed = new();
+    /// <summary>Textures made at run time, freed on the GPU once the game has let go of them.</summary>
+    private readonly List<(WeakReference<Texture2D> Model, XnaTexture Gpu)> _runtime = new();
 
     public GpuResources(GraphicsDevice device, Logger log)
     {
@@ -64,7 +66,8 @@ internal sealed class GpuResources : IDisposable
                 return null;
             }
             texture.Handle = made;
-            _owned.Add(made);
+            if (texture.Pixels != null) _runtime.Add((new WeakReference<Texture2D>(texture), made));
+            else _owned.Add(made);
             return made;
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException or NotSupportedException)
@@ -120,9 +123,15 @@ internal sealed class GpuResources : IDisposable
         _device.SetRenderTargets(binding);
     }
 
-    /// <summary>Frees the scratch targets of masked sprites that are gone.</summary>
-    public void DropScratch(Func<object, bool> isGone)
+    /// <summary>Frees what is no longer used: scratch targets of masked sprites that are gone, and run-time textures nobody holds.</summary>
+    public void DropStale(Func<object, bool> isGone)
     {
+        for (int i = _runtime.Count - 1; i >= 0; i--)
+        {
+            if (_runtime[i].Model.TryGetTarget(out _)) continue;
+            _runtime[i].Gpu.Dispose();
+            _runtime.RemoveAt(i);
+        }
         List<object>? gone = null;
         foreach (var key in _scratch.Keys) if (isGone(key)) (gone ??= new List<object>()).Add(key);
         if (gone == null) return;
@@ -167,6 +176,8 @@ internal sealed class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var d in _owned) d.Dispose();
+        foreach (var r in _runtime) r.Gpu.Dispose();
+        _runtime.Clear();
         foreach (var t in _scratch.Values) t.Dispose();
         _owned.Clear();
         _scratch.Clear();

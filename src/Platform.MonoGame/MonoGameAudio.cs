@@ -4,15 +4,15 @@ using Platform.Audio;
 namespace Platform.MonoGame;
 
 /// <summary>
-/// Plays clips on MonoGame sound instances: one instance per playing voice, reused once it has
-/// stopped. Clips load from their WAV file on first play. A source's pitch (1 = as recorded, 2 = an
+/// Plays clips on MonoGame sound instances: a fresh instance for each play, freed once it has
+/// stopped (a source may still hold its old voice, so an instance is never handed to a second
+/// source). Clips load from their WAV file on first play. A source's pitch (1 = as recorded, 2 = an
 /// octave up) becomes MonoGame's octave shift, within its one-octave range.
 /// </summary>
 public sealed class MonoGameAudio : IAudioBackend, IDisposable
 {
     private readonly Logger _log;
     private readonly List<SoundEffectInstance> _playing = new();
-    private readonly Dictionary<SoundEffect, Stack<SoundEffectInstance>> _spare = new();
     private readonly HashSet<string> _failed = new();
     private readonly List<SoundEffect> _effects = new();
 
@@ -43,13 +43,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         var effect = Load(clip);
         if (effect == null) return null;
         Reap();
-        SoundEffectInstance instance;
-        if (_spare.TryGetValue(effect, out var stack) && stack.Count > 0) instance = stack.Pop();
-        else
-        {
-            instance = effect.CreateInstance();
-            _owners[instance] = effect;
-        }
+        var instance = effect.CreateInstance();
         instance.IsLooped = loop;
         instance.Volume = Math.Clamp(volume, 0f, 1f);
         instance.Pitch = ToOctaves(pitch);
@@ -57,7 +51,6 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         catch (InstancePlayLimitException)
         {
             _log.Warn($"Too many sounds at once; {clip.Name} is skipped");
-            _owners.Remove(instance);
             instance.Dispose();
             return null;
         }
@@ -94,30 +87,17 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
 
     internal static float ToOctaves(float pitch) => Math.Clamp(MathF.Log2(Math.Clamp(pitch, 0.05f, 4f)), -1f, 1f);
 
-    /// <summary>Returns stopped instances to their clip's spare stack.</summary>
+    /// <summary>Frees the instances that have finished.</summary>
     private void Reap()
     {
         for (int i = _playing.Count - 1; i >= 0; i--)
         {
             var inst = _playing[i];
-            if (inst.State != SoundState.Stopped) continue;
+            if (!inst.IsDisposed && inst.State != SoundState.Stopped) continue;
             _playing.RemoveAt(i);
-            if (inst.IsDisposed) continue;
-            var effect = OwnerOf(inst);
-            if (effect == null) { inst.Dispose(); continue; }
-            if (!_spare.TryGetValue(effect, out var stack)) _spare[effect] = stack = new Stack<SoundEffectInstance>();
-            if (stack.Count < 8) stack.Push(inst);
-            else
-            {
-                _owners.Remove(inst);
-                inst.Dispose();
-            }
+            inst.Dispose();
         }
     }
-
-    private readonly Dictionary<SoundEffectInstance, SoundEffect> _owners = new();
-
-    private SoundEffect? OwnerOf(SoundEffectInstance i) => _owners.TryGetValue(i, out var e) ? e : null;
 
     private SoundEffect? Load(AudioClip clip)
     {
@@ -143,9 +123,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         foreach (var i in _playing) i.Dispose();
-        foreach (var s in _spare.Values) foreach (var i in s) i.Dispose();
         foreach (var e in _effects) e.Dispose();
         _playing.Clear();
-        _spare.Clear();
     }
 }

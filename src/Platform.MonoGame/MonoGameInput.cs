@@ -24,6 +24,8 @@ internal sealed class MonoGameInput : IInputSource
     private readonly long[] _fingerIds = new long[10];
     private readonly bool[] _fingerUsed = new bool[10];
     private readonly Vector2[] _fingerPos = new Vector2[10];
+    private readonly bool[] _keyHeld = new bool[(int)Key.D9 + 1];
+    private readonly Key[] _byScancode = BuildScancodeMap();
     private Vector2 _mouse;
     private bool _mouseHeld;
 
@@ -64,7 +66,11 @@ internal sealed class MonoGameInput : IInputSource
         if (anyFinger) state.SetPointer(_fingerPos[first], true);
         else state.SetPointer(_mouse, _mouseHeld);
 
-        if (!_devices) return;
+        if (SdlEvents.Available || !_devices)
+        {
+            for (int i = 0; i < KeyMap.Length; i++) state.SetKey(KeyMap[i].Key, _keyHeld[(int)KeyMap[i].Key]);
+            return;
+        }
         var kb = Keyboard.GetState();
         for (int i = 0; i < KeyMap.Length; i++) state.SetKey(KeyMap[i].Key, kb.IsKeyDown(KeyMap[i].Xna));
     }
@@ -74,10 +80,22 @@ internal sealed class MonoGameInput : IInputSource
     {
         bool mouseChanged = false;
         int changedFingers = 0;
+        Span<bool> changedKeys = stackalloc bool[_keyHeld.Length];
         while (SdlEvents.TryPeek(out var e))
         {
             switch (e.Type)
             {
+                case SdlEvents.KeyDown:
+                case SdlEvents.KeyUp:
+                {
+                    var key = (uint)e.Finger < (uint)_byScancode.Length ? _byScancode[e.Finger] : Key.None;
+                    if (key == Key.None) break;
+                    if (changedKeys[(int)key]) return;
+                    bool down = e.Type == SdlEvents.KeyDown;
+                    if (_keyHeld[(int)key] != down) changedKeys[(int)key] = true;
+                    _keyHeld[(int)key] = down;
+                    break;
+                }
                 case SdlEvents.MouseButtonDown:
                 case SdlEvents.MouseButtonUp:
                     if (mouseChanged) return;
@@ -138,6 +156,32 @@ internal sealed class MonoGameInput : IInputSource
         float s = _scale();
         var design = _designSize();
         return new Vector2((x - lb.X) / s, design.Y - (y - lb.Y) / s);
+    }
+
+    /// <summary>SDL's scancodes (positions on a US keyboard) to the game's keys.</summary>
+    private static Key[] BuildScancodeMap()
+    {
+        var map = new Key[232];
+        for (int i = 0; i < 26; i++) map[4 + i] = Key.A + i;
+        for (int i = 0; i < 9; i++) map[30 + i] = Key.D1 + i;
+        map[39] = Key.D0;
+        map[40] = Key.Enter;
+        map[41] = Key.Escape;
+        map[42] = Key.Backspace;
+        map[43] = Key.Tab;
+        map[44] = Key.Space;
+        for (int i = 0; i < 12; i++) map[58 + i] = Key.F1 + i;
+        map[79] = Key.Right;
+        map[80] = Key.Left;
+        map[81] = Key.Down;
+        map[82] = Key.Up;
+        map[224] = Key.LeftControl;
+        map[225] = Key.LeftShift;
+        map[226] = Key.LeftAlt;
+        map[228] = Key.RightControl;
+        map[229] = Key.RightShift;
+        map[230] = Key.RightAlt;
+        return map;
     }
 
     private static (Key, Keys)[] BuildKeyMap()

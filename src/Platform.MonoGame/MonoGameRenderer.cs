@@ -528,7 +528,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         List<Text>? gone = null;
         foreach (var t in _layouts.Keys) if (t.IsDestroyed) (gone ??= new List<Text>()).Add(t);
         if (gone != null) foreach (var t in gone) _layouts.Remove(t);
-        _gpu.DropScratch(static k => k is Component c && c.IsDestroyed);
+        _gpu.DropStale(static k => k is Component c && c.IsDestroyed);
     }
 
     internal static XnaColor ToXna(Color c)

@@ -4,11 +4,12 @@ namespace Platform.MonoGame;
 
 /// <summary>
 /// Listens to SDL's event stream beside MonoGame (which polls the same queue and keeps no touch
-/// events). Mouse presses are caught even when pressed and released inside one frame; real touch
-/// fingers are kept with their ids. Events queue into a fixed ring and are drained once a frame.
+/// events). Mouse presses and key strokes are caught even when pressed and released inside one
+/// frame; real touch fingers are kept with their ids. Events queue into a fixed ring and are drained once a frame.
 /// </summary>
 internal static unsafe class SdlEvents
 {
+    public const uint KeyDown = 0x300, KeyUp = 0x301;
     public const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     public const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
     private const uint TouchMouseId = 0xFFFFFFFF;
@@ -37,7 +38,10 @@ internal static unsafe class SdlEvents
         public uint WindowId;
     }
 
-    /// <summary>One pointer happening: the mouse (Finger -1) in window pixels, or a finger in 0..1 of the window.</summary>
+    /// <summary>
+    /// One happening: the mouse (Finger -1) in window pixels, a finger in 0..1 of the window, or a
+    /// key (Finger = its SDL scancode).
+    /// </summary>
     public struct Event
     {
         public uint Type;
@@ -92,6 +96,14 @@ internal static unsafe class SdlEvents
         uint type = *(uint*)sdlEvent;
         switch (type)
         {
+            case KeyDown:
+            case KeyUp:
+            {
+                byte repeat = *((byte*)sdlEvent + 13);
+                int scancode = *(int*)((byte*)sdlEvent + 16);
+                if (repeat == 0) Enqueue(type, scancode, 0, 0);
+                break;
+            }
             case MouseButtonDown:
             case MouseButtonUp:
             {

@@ -7,7 +7,7 @@ internal static unsafe class WindowIcon
 {
     private const uint PixelFormatAbgr8888 = 0x16762004;
 
-    public static void Apply(IntPtr window, string? resourceRoot, Logger log)
+    public static void Apply(IntPtr window, Logger log)
     {
         if (window == IntPtr.Zero || SdlEvents.Library == IntPtr.Zero) return;
         if (!NativeLibrary.TryGetExport(SdlEvents.Library, "SDL_CreateRGBSurfaceWithFormatFrom", out var create)

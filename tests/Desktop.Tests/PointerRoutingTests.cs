@@ -163,6 +163,54 @@ public class PointerRoutingTests
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>An item of an inner list that hands its drags to the outer list and stops catching hits meanwhile.</summary>
+    private sealed class DragForwarder : Component
+    {
+        public ScrollView? Outer;
+        public bool CaughtDuringDrag = true;
+        protected override void OnBeginDrag(PointerEventData e)
+        {
+            Outer!.RaisePointer(PointerEventKind.BeginDrag, e);
+            GetComponent<Image>()!.RaycastTarget = false;
+        }
+        protected override void OnDrag(PointerEventData e)
+        {
+            Outer!.RaisePointer(PointerEventKind.Drag, e);
+            CaughtDuringDrag = UISystem.Of(Engine).RaycastTop(e.Position)?.SceneObject == SceneObject;
+        }
+        protected override void OnEndDrag(PointerEventData e)
+        {
+            Outer!.RaisePointer(PointerEventKind.EndDrag, e);
+            GetComponent<Image>()!.RaycastTarget = true;
+        }
+    }
+
+    [Fact]
+    public void An_item_can_pass_its_drag_on_to_the_list_around_it()
+    {
+        RectTransform content = null!;
+        DragForwarder forwarder = null!;
+        using var h = new UiHarness((h, s) =>
+        {
+            var viewport = UIFactory.CreateRect(h.Canvas, "Outer", Vector2.Zero, new Vector2(600f, 300f));
+            viewport.SceneObject.AddComponent<RectMask2D>();
+            content = UIFactory.CreateRect(viewport.SceneObject, "Content", Vector2.Zero, new Vector2(2000f, 300f));
+            content.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(2000f, 300f));
+            var outer = viewport.SceneObject.AddComponent<ScrollView>(v =>
+            {
+                v.Content = content;
+                v.Vertical = false;
+                v.Inertia = false;
+            });
+            var item = UIFactory.CreateImage(content.SceneObject, "Item", null, new Vector2(-850f, 0f), new Vector2(200f, 200f));
+            forwarder = item.SceneObject.AddComponent<DragForwarder>(f => f.Outer = outer);
+        });
+        h.Play("0 drag 820 540 520 540 0.3", 0.6f);
+        Assert.InRange(content.AnchoredPosition.X, -300.5f, -280f);
+        Assert.False(forwarder.CaughtDuringDrag);
+        Assert.True(forwarder.GetComponent<Image>()!.RaycastTarget);
+    }
+
     [Fact]
     public void Two_fingers_are_routed_each_to_what_is_under_it()
     {

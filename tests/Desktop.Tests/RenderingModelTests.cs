@@ -325,6 +325,21 @@ public class DeviceInputTests
     }
 
     [Fact]
+    public void A_key_struck_inside_one_frame_is_down_for_one_frame_and_up_the_next()
+    {
+        SdlEvents.Clear();
+        using var engine = new Engine();
+        engine.InputSource = new Recorder();
+        SdlEvents.Enqueue(SdlEvents.KeyDown, 41, 0, 0);
+        SdlEvents.Enqueue(SdlEvents.KeyUp, 41, 0, 0);
+        engine.Step(1f / 60f);
+        Assert.True(engine.Input.GetKeyDown(Platform.Input.Key.Escape));
+        engine.Step(1f / 60f);
+        Assert.True(engine.Input.GetKeyUp(Platform.Input.Key.Escape));
+        Assert.False(engine.Input.GetKey(Platform.Input.Key.Escape));
+    }
+
+    [Fact]
     public void Touch_fingers_become_touches_with_their_own_ids_and_the_first_drives_the_pointer()
     {
         SdlEvents.Clear();
@@ -336,5 +351,24 @@ public class DeviceInputTests
         Assert.Equal("held [0:Ended 1:Stationary]", Frame(engine, (SdlEvents.FingerUp, 77, 0.25f, 0.5f), (SdlEvents.FingerDown, 77, 0.3f, 0.5f)));
         Assert.Equal("held [0:Began 1:Stationary]", Frame(engine));
         Assert.Equal("up [0:Ended 1:Ended]", Frame(engine, (SdlEvents.FingerUp, 77, 0.3f, 0.5f), (SdlEvents.FingerUp, 91, 0.75f, 0.5f)));
+    }
+}
+
+public class FontChoiceTests
+{
+    [Fact]
+    public void The_regular_latin_face_comes_first_and_the_cjk_face_falls_back_behind_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("fonts-");
+        try
+        {
+            var fonts = Path.Combine(dir.FullName, "fonts");
+            Directory.CreateDirectory(fonts);
+            foreach (var f in new[] { "DroidSansFallbackFull.ttf", "DejaVuSans-Bold.ttf", "DejaVuSans.ttf", "LICENSE-DejaVu.txt" })
+                File.WriteAllText(Path.Combine(fonts, f), "");
+            var files = Fonts.FindFiles(dir.FullName).Select(Path.GetFileName);
+            Assert.Equal(new[] { "DejaVuSans.ttf", "DroidSansFallbackFull.ttf" }, files);
+        }
+        finally { dir.Delete(true); }
     }
 }

@@ -177,3 +177,30 @@ public class GraphicRaycasterTests
         Assert.Equal("Theirs", UISystem.Of(h.Engine).RaycastTop(new Vector2(960f, 540f))!.SceneObject.Name);
     }
 }
+
+public class UITweenTests
+{
+    [Fact]
+    public void Anchored_moves_and_fades_run_in_game_time_and_end_on_their_targets()
+    {
+        Image image = null!;
+        Text text = null!;
+        using var h = new UiHarness((h, s) =>
+        {
+            image = UIFactory.CreateImage(h.Canvas, "Banner", null, new Vector2(0f, 600f), new Vector2(400f, 100f));
+            text = UIFactory.CreateText(h.Canvas, "Label", "hi", 30, Vector2.Zero, new Vector2(200f, 50f));
+        });
+        image.RectTransform.AnchorPosTo(new Vector2(0f, 160f), 1f).SetEase(Platform.Tweening.Ease.Linear);
+        text.FadeTo(0f, 0.5f).SetEase(Platform.Tweening.Ease.Linear);
+        for (int i = 0; i < 30; i++) h.Engine.Step(1f / 60f);
+        Assert.InRange(image.RectTransform.AnchoredPosition.Y, 370f, 390f);
+        Assert.InRange(text.Color.A, -0.01f, 0.05f);
+        h.Engine.Time.TimeScale = 0f;
+        for (int i = 0; i < 30; i++) h.Engine.Step(1f / 60f);
+        Assert.InRange(image.RectTransform.AnchoredPosition.Y, 370f, 390f);
+        h.Engine.Time.TimeScale = 1f;
+        for (int i = 0; i < 40; i++) h.Engine.Step(1f / 60f);
+        Assert.Equal(160f, image.RectTransform.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, text.Color.A, 3);
+    }
+}

@@ -85,8 +85,10 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
         var wav = Path.Combine(_dir, "out.wav");
         var conf = Path.Combine(_dir, "alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers=wave\n[wave]\nfile={wav}\n");
+        // No packaged resources: the game's own music and voices stay out of the sound file.
+        var noResources = Directory.CreateDirectory(Path.Combine(_dir, "no-resources")).FullName;
         var (code, output) = GameProcess.Run(_x.Display,
-            new[] { "--scene", DemoScene.Name, "--input", input, "--seconds", "1.6", "--data", Path.Combine(_dir, "data") },
+            new[] { "--scene", DemoScene.Name, "--input", input, "--seconds", "1.6", "--data", Path.Combine(_dir, "data"), "--resources", noResources },
             new Dictionary<string, string> { ["ALSOFT_DRIVERS"] = "wave", ["ALSOFT_CONF"] = conf });
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.DoesNotContain("No sound device", output);
@@ -137,6 +139,59 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
         var rubbed = At(img, 860f / WindowScale, 230f / WindowScale);
         Assert.True(Math.Max(rubbed.R, rubbed.B) > 170 && rubbed.G < 100, $"the mouse stroke shows the picture, found {rubbed}");
         Near(At(img, 480f / WindowScale, 640f / WindowScale), (255, 255, 255), 6, "the toggle's check mark is gone after the click");
+    }
+
+    [WindowFact]
+    public void A_scene_that_turns_to_portrait_gives_the_window_a_portrait_shape()
+    {
+        var img = RunDemo("0.5 key O\n", at: 1.5, seconds: 1.6);
+        Assert.True(img.Height > img.Width * 1.6, $"the window is {img.Width}x{img.Height}");
+        int i = ((int)(img.Height / 2f) * img.Width + img.Width / 2) * 4;
+        Assert.True(img.Data[i + 2] > 200 && img.Data[i] < 180, "the portrait design area shows the scene");
+    }
+
+    [RealInputFact]
+    public void A_resized_window_letterboxes_the_design_and_keeps_the_scene()
+    {
+        var shot = Path.Combine(_dir, "resized.png");
+        var (code, output) = GameProcess.Run(_x.Display,
+            new[] { "--scene", DemoScene.Name, "--screenshot", shot, "--at", "3", "--seconds", "3.1", "--data", Path.Combine(_dir, "data") },
+            whileRunning: () =>
+            {
+                var window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(4));
+                if (window == null) return;
+                Thread.Sleep(600);
+                XdoTool.Run(_x.Display, "windowsize", window, "900", "800");
+            });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((900, 800), (img.Width, img.Height));
+        (int, int, int) Px(int x, int y) => (img.Data[(y * 900 + x) * 4], img.Data[(y * 900 + x) * 4 + 1], img.Data[(y * 900 + x) * 4 + 2]);
+        float scale = 900f / 1920f;
+        int top = (int)((800 - 1080 * scale) / 2);
+        Near(Px(450, top / 2), (0, 0, 0), 2, "the bar above the design");
+        Near(Px((int)(DemoScene.SquareCentreTopLeft.X * scale), top + (int)(DemoScene.SquareCentreTopLeft.Y * scale)), DemoScene.SquareColor, 8, "the pink square, scaled into the letterbox");
+    }
+
+    [RealInputFact]
+    public void F11_turns_the_window_into_a_full_screen_and_the_scene_fills_it()
+    {
+        var shot = Path.Combine(_dir, "full.png");
+        var (code, output) = GameProcess.Run(_x.Display,
+            new[] { "--scene", DemoScene.Name, "--screenshot", shot, "--at", "3", "--seconds", "3.1", "--data", Path.Combine(_dir, "data") },
+            whileRunning: () =>
+            {
+                var window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(4));
+                if (window == null) return;
+                Thread.Sleep(600);
+                XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
+                XdoTool.Run(_x.Display, "key", "F11");
+            });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1920, 1080), (img.Width, img.Height));
+        int i = ((int)DemoScene.SquareCentreTopLeft.Y * 1920 + (int)DemoScene.SquareCentreTopLeft.X) * 4;
+        Near((img.Data[i], img.Data[i + 1], img.Data[i + 2]), DemoScene.SquareColor, 8, "the pink square at its design place");
     }
 
     /// <summary>The largest sample of a WAV file (16-bit or float PCM), as a share of full scale.</summary>

@@ -168,7 +168,7 @@ internal static class XdoTool
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
         {
-            var id = Run(display, "search", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            var id = Run(display, "search", "--onlyvisible", "--name", title).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (!string.IsNullOrEmpty(id)) return id;
             Thread.Sleep(100);
         }

@@ -1,0 +1,181 @@
+using Game.Hub;
+using Platform;
+
+namespace Game.Tests.Hub;
+
+public sealed class EntranceTests : IDisposable
+{
+    private readonly HubGame _game = new(voiceLength: 2f);
+
+    public void Dispose() => _game.Dispose();
+
+    private bool Active(string name) => _game.Engine.FindIncludingInactive(name)?.ActiveInHierarchy == true;
+
+    private int FinishingEffects => _game.Engine.FindObjectsOfType<GameOverEffect>().Length;
+
+    [Fact]
+    public void The_first_visit_shows_consent_starts_the_cartoon_and_shows_the_canvases_beneath_in_one_start()
+    {
+        _game.Load(SceneNames.Entrance);
+
+        Assert.True(Active(nameof(PrivacyConfirmCanvas)));
+        Assert.True(Active("CartoonCanvas"));
+        Assert.True(Active("TgCanvas") && Active("XyCanvas") && Active("StartCanvas"));
+        Assert.Single(_game.Trace("msg"), m => m == "EntranceMgr_Init");
+        Assert.Equal(new[] { "BGM_1" }, _game.Trace("bgm"));
+        Assert.Equal("入口_大家好", _game.Trace("voice").Single());
+        Assert.Equal(1, FinishingEffects);
+        Assert.Equal("DontDestroyOnLoad", _game.Single<GameOverEffect>().SceneObject.SceneName);
+    }
+
+    [Fact]
+    public void A_second_visit_in_the_run_shows_the_canvases_at_once_without_cartoon_or_second_effect()
+    {
+        _game.Load(SceneNames.Entrance);
+        _game.Tap("BtnAgree");
+        _game.Load(SceneNames.DodgeGame);
+        int voices = _game.Trace("voice").Count;
+
+        _game.Load(SceneNames.Entrance);
+
+        Assert.False(Active("CartoonCanvas"));
+        Assert.False(Active(nameof(PrivacyConfirmCanvas)));
+        Assert.True(Active("TgCanvas") && Active("XyCanvas") && Active("StartCanvas"));
+        Assert.Equal(voices, _game.Trace("voice").Count);
+        Assert.Equal(1, FinishingEffects);
+    }
+
+    [Fact]
+    public void Agreeing_stores_the_answer_hides_consent_and_leaves_the_entrance_shown()
+    {
+        _game.Load(SceneNames.Entrance);
+
+        _game.Tap("BtnAgree");
+
+        Assert.Equal("NO", _game.Engine.Settings.GetString(PrivacyConfirmCanvas.FirstTimePlayKey, ""));
+        Assert.Contains("FirstTimePlay=NO", _game.Trace("pref"));
+        Assert.False(Active(nameof(PrivacyConfirmCanvas)));
+        Assert.True(Active("StartCanvas"));
+        Assert.False(_game.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Disagreeing_leaves_the_game_and_stores_nothing()
+    {
+        _game.Load(SceneNames.Entrance);
+
+        _game.Tap("BtnDisagree");
+
+        Assert.True(_game.Engine.QuitRequested);
+        Assert.False(_game.Engine.Settings.HasKey(PrivacyConfirmCanvas.FirstTimePlayKey));
+    }
+
+    [Fact]
+    public void The_cartoon_covers_the_entrance_until_it_ends_or_is_skipped()
+    {
+        _game.Load(SceneNames.Entrance);
+        _game.Tap("BtnAgree");
+
+        _game.Tap("BtnStart");
+        _game.Frames(2);
+
+        Assert.Equal(SceneNames.Entrance, _game.Scene);
+        Assert.True(Active("CartoonCanvas"));
+    }
+
+    [Fact]
+    public void The_consent_canvas_catches_taps_meant_for_the_start_button_beneath()
+    {
+        _game.Load(SceneNames.Entrance);
+        var start = Platform.UI.PointerRouter.LocateObject(_game.Engine, "BtnStart")!.Value;
+
+        _game.TapAt(new System.Numerics.Vector2(start.X, _game.Engine.Screen.Height - start.Y));
+        _game.Frames(2);
+
+        Assert.Equal(SceneNames.Entrance, _game.Scene);
+    }
+
+    [Fact]
+    public void Once_agreed_a_later_launch_plays_the_cartoon_first_and_shows_the_canvases_after_it()
+    {
+        using var later = new HubGame(voiceLength: 2f, beforeInstall: e => e.Settings.SetString(PrivacyConfirmCanvas.FirstTimePlayKey, "NO"));
+        later.Load(SceneNames.Entrance);
+
+        Assert.False(later.Engine.FindIncludingInactive(nameof(PrivacyConfirmCanvas))!.ActiveSelf);
+        Assert.True(later.Find("CartoonCanvas") != null);
+        Assert.Null(later.Find("StartCanvas"));
+
+        later.Tap("BtnSkip");
+
+        Assert.NotNull(later.Find("StartCanvas"));
+        Assert.Null(later.Find("CartoonCanvas"));
+    }
+
+    [Fact]
+    public void Skipping_the_cartoon_silences_the_narration_at_once_and_reveals_the_canvases()
+    {
+        _game.Load(SceneNames.Entrance);
+        _game.Tap("BtnAgree");
+        _game.Seconds(1);
+
+        _game.Tap("BtnSkip");
+        _game.Seconds(10);
+
+        Assert.Equal(new[] { "入口_大家好" }, _game.Trace("voice"));
+        Assert.False(VoiceManager.Instance!.Source!.IsPlaying);
+        Assert.False(VoiceManager.Instance.IsFinishEffect);
+        Assert.False(Active("CartoonCanvas"));
+        Assert.True(Active("TgCanvas") && Active("XyCanvas") && Active("StartCanvas"));
+        Assert.Equal(1, _game.Trace("msg").Count(m => m == "ShowMoreGameItem"));
+    }
+
+    [Fact]
+    public void Letting_the_cartoon_end_reveals_the_canvases_and_lets_the_narration_finish()
+    {
+        using var game = new HubGame(voiceLength: 7f);
+        game.Load(SceneNames.Entrance);
+        game.Tap("BtnAgree");
+        float cartoon = game.Engine.FindIncludingInactive("Cartoon")!.GetComponent<Platform.Animation.SkeletonAnimation>()!.GetDuration("Step");
+        Assert.True(cartoon > 1f);
+
+        Assert.True(game.RunUntil(() => game.Trace("msg").Contains("ShowMoreGameItem"), cartoon + 1));
+        Assert.False(VoiceManager.Instance!.IsFinishEffect);
+
+        Assert.True(game.RunUntil(() => VoiceManager.Instance!.IsFinishEffect, 10));
+        Assert.Equal(UICartoonMgr.Narration, game.Trace("voice"));
+    }
+
+    [Fact]
+    public void The_start_button_goes_to_the_order_desk_through_the_loading_scene_with_a_button_sound()
+    {
+        _game.Load(SceneNames.Entrance);
+        _game.Tap("BtnAgree");
+        _game.Tap("BtnSkip");
+
+        _game.Tap("BtnStart");
+
+        Assert.Contains("按钮", _game.Trace("sfx"));
+        Assert.True(_game.ThroughLoading(SceneNames.OrderDesk));
+        var scenes = _game.Trace("scene");
+        Assert.Equal(new[] { SceneNames.Entrance, SceneNames.Loading, SceneNames.OrderDesk }, scenes);
+    }
+
+    [Fact]
+    public void Switching_to_English_reloads_the_entrance_in_English_and_mutes_the_voices()
+    {
+        _game.Load(SceneNames.Entrance);
+        _game.Tap("BtnAgree");
+        _game.Tap("BtnSkip");
+
+        _game.Tap("TogENG");
+        _game.Frames(2);
+
+        Assert.False(LanguageLocalization.IsChinese);
+        Assert.Equal(2, _game.Trace("scene").Count(s => s == SceneNames.Entrance));
+        Assert.True(Active("标题_ENG"));
+        Assert.False(Active("标题_CN"));
+        Assert.True(VoiceManager.Instance!.Source!.Mute);
+        var startLabel = _game.Find("开始游戏")!.GetComponent<Platform.UI.Image>()!;
+        Assert.Contains("ENGSprite", startLabel.Sprite!.Texture.Path);
+    }
+}
