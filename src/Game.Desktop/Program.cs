@@ -53,6 +53,8 @@ public static class Program
             }
         }
 
+        // A window needs its sound device ready before the entrance starts its music.
+        if (!options.Headless) DesktopWindow.Prepare(engine);
         GameSetup.Install(engine, new DesktopHost(engine));
         engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
         if (options.Scene != null)

@@ -64,7 +64,6 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = new();
     private readonly FrameStats? _drawStats;
     private readonly FrameStats? _frameStats;
-    private readonly Stopwatch _frameWatch = new();
     private MonoGameRenderer? _renderer;
     private double _last;
     private int _frames;
@@ -173,7 +172,6 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        _frameWatch.Restart();
         double now = _clock.Elapsed.TotalSeconds;
         bool measured = _frameStats != null && _frames >= BenchWarmupFrames;
         if (measured)
@@ -292,6 +290,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _engine.Screen.OrientationChanged -= OnOrientationChanged;
         _engine.Renderer = null;
         _engine.InputSource = null;
         _renderer?.Dispose();

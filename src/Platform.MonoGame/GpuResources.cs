@@ -70,7 +70,7 @@ internal sealed class GpuResources : IDisposable
             else _owned.Add(made);
             return made;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             _failed.Add(texture);
             _log.Warn($"Picture {texture.Name} could not be loaded ({e.Message}); it is not drawn");

@@ -112,7 +112,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             _effects.Add(effect);
             return effect;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             _failed.Add(key);
             _log.Warn($"Sound {clip.Name} could not be loaded ({e.Message}); it stays silent");

@@ -59,7 +59,19 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         _gpu = new GpuResources(device, engine.Log);
         _fonts = new Fonts(engine.Resources.Root, engine.Log);
         _collect = Collect;
+        _collectTexts = o =>
+        {
+            var components = o.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Text t && !t.IsDestroyed && t.Value.Length > 0) _warmTexts.Add(t);
+        };
+        engine.Scenes.SceneLoaded += _ => _warmPending = true;
+        _warmPending = true;
     }
+
+    private readonly Action<SceneObject> _collectTexts;
+    private readonly List<Text> _warmTexts = new();
+    private bool _warmPending;
 
     /// <summary>The design area inside the window, in back-buffer pixels.</summary>
     public XnaRect Letterbox { get; private set; }
@@ -118,6 +130,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         }
         Visibility.Update(_sprites, _cameras);
         DrawInterface(engine, toBack);
+        if (_warmPending) WarmGlyphs(engine, toBack);
         _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
 
         if ((_frame & 255) == 0) DropStale();
@@ -485,7 +498,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         var b = topLeft - ToTopLeft(m, r.X, r.Y, designH);
         if (r.Width <= 0 || r.Height <= 0) return;
         float unitsPerLocal = b.Length() / r.Height;
-        int px = Math.Clamp((int)MathF.Round(text.FontSize * unitsPerLocal * Scale), 4, 400);
+        int px = FontPixels(text.FontSize * unitsPerLocal * Scale);
         var font = _fonts.System.GetFont(px);
         float toLocal = text.FontSize / (float)px;
 
@@ -521,6 +534,47 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             var pos = ToTopLeft(m, x, top - i * lineH, designH);
             font.DrawText(_batch, line, new XnaVector2(pos.X, pos.Y), xc, rotation, XnaVector2.Zero, new XnaVector2(glyphScale, glyphScale));
         }
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of every text of a newly loaded scene, shown or hidden, by drawing them
+    /// outside the view once; a panel opened later then costs no glyph work (a new Chinese glyph
+    /// takes up to a tenth of a millisecond).
+    /// </summary>
+    private void WarmGlyphs(Engine engine, XnaMatrix toBack)
+    {
+        _warmPending = false;
+        if (!_fonts.Available) return;
+        _warmTexts.Clear();
+        engine.ForEachObject(_collectTexts, includeInactive: true);
+        if (_warmTexts.Count == 0) return;
+        float designH = engine.Screen.Height;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, toBack);
+        for (int i = 0; i < _warmTexts.Count; i++)
+        {
+            var text = _warmTexts[i];
+            var r = text.RectTransform.Rect;
+            if (r.Height <= 0) continue;
+            var m = text.Transform.LocalToWorld;
+            float unitsPerLocal = (ToTopLeft(m, r.X, r.YMax, designH) - ToTopLeft(m, r.X, r.Y, designH)).Length() / r.Height;
+            if (unitsPerLocal < 0.05f) unitsPerLocal = 1f;
+            var font = _fonts.System.GetFont(FontPixels(text.FontSize * unitsPerLocal * Scale));
+            font.DrawText(_batch, text.Value, new XnaVector2(-100000f, -100000f), XnaColor.Transparent);
+        }
+        _batch.End();
+        _warmTexts.Clear();
+    }
+
+    /// <summary>
+    /// The glyph size to rasterise for a wanted on-screen size: exact up to 16 pixels, then in steps
+    /// of about 9 %, so a label that grows or shrinks under a tween reuses a few cached sizes
+    /// instead of laying out and rasterising its glyphs again every frame.
+    /// </summary>
+    internal static int FontPixels(float wanted)
+    {
+        if (wanted <= 16f) return Math.Max(4, (int)MathF.Round(wanted));
+        float step = MathF.Round(MathF.Log2(wanted) * 8f) / 8f;
+        return Math.Min(400, (int)MathF.Round(MathF.Pow(2f, step)));
     }
 
     private void DropStale()

@@ -372,3 +372,20 @@ public class FontChoiceTests
         finally { dir.Delete(true); }
     }
 }
+
+public class TextSizeTests
+{
+    [Fact]
+    public void A_growing_label_reuses_a_few_glyph_sizes_close_to_the_wanted_one()
+    {
+        var sizes = new HashSet<int>();
+        for (float w = 40f; w <= 60f; w += 0.1f)
+        {
+            int px = MonoGameRenderer.FontPixels(w);
+            Assert.InRange(px / w, 0.94f, 1.06f);
+            sizes.Add(px);
+        }
+        Assert.InRange(sizes.Count, 2, 6);
+        Assert.Equal(12, MonoGameRenderer.FontPixels(12.2f));
+    }
+}

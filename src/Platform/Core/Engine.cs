@@ -59,6 +59,10 @@ public sealed class Engine : IDisposable
         Resources = new ResourceStore(this, options.ResourceRoot);
         Settings = new SettingsStore(Files, Log, Trace);
         Audio = new SilentAudioBackend();
+        // Without a window nothing is drawn, but pointer events, off-screen renders and visibility
+        // callbacks behave as in a window; the desktop window swaps in its own renderer.
+        PointerRouter = new UI.PointerRouter();
+        Renderer = new Rendering.HeadlessRenderer();
     }
 
     /// <summary>The engine of the frame thread that is running (set when created and at every step).</summary>

@@ -144,14 +144,6 @@ public sealed class ScriptedInput
         state.SetPointer(new Vector2(_position.X, h - _position.Y), _held);
     }
 
-    /// <summary>The centre of the named object through the main camera, in top-left design pixels.</summary>
-    private static Vector2? DefaultLocate(Engine engine, string name)
-    {
-        var obj = engine.Find(name);
-        if (obj == null) return null;
-        var cam = Rendering.Camera.Main(engine);
-        if (cam == null) return null;
-        var s = cam.WorldToScreenPoint(obj.Transform.Position);
-        return new Vector2(s.X, engine.Screen.Height - s.Y);
-    }
+    /// <summary>The centre of the named interface element or sprite, in top-left design pixels.</summary>
+    private static Vector2? DefaultLocate(Engine engine, string name) => UI.PointerRouter.LocateObject(engine, name);
 }

@@ -101,13 +101,15 @@ public sealed class SelectGameMgr2 : Component
         }
         _curRole = Instantiate(template, _rolePoint?.Transform);
         _roleBone = _curRole.GetComponentInChildren<SkeletonAnimation>();
-        if (_roleBone != null)
-        {
-            _roleBone.Complete += OnRoleComplete;
-            _roleBone.Play(WaveAnimation, 1);
-        }
-        VoiceManager.Instance?.PlayVoices("你好");
         GameData.Instance.CurRole = template.Name;
+        if (_roleBone != null) _roleBone.Complete += OnRoleComplete;
+        VoiceManager.Instance?.PlayVoices("你好");
+        if (_roleBone == null || !_roleBone.Play(WaveAnimation, 1))
+        {
+            // A customer whose wave cannot play must not leave the child waiting at the desk.
+            Log.Warn($"SelectGameMgr2: customer {template.Name} cannot wave; taking the order at once");
+            OnRoleComplete(WaveAnimation);
+        }
     }
 
     private void OnRoleComplete(string animation)
