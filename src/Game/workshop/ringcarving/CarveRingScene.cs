@@ -1,0 +1,180 @@
+using System.Numerics;
+using Game.Hub;
+using Platform;
+using Platform.Physics2D;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.Workshop.RingCarving;
+
+/// <summary>
+/// Ring carving "雕刻戒指": the gold ring on its cushion with a smooth face in front; a panel
+/// offers three patterns, and rubbing the face carves the chosen one into it.
+/// </summary>
+public static class CarveRingScene
+{
+    public const string Folder = "Sprites/RingCarving/";
+    public const int MaskLayer = 8;
+    public static readonly Vector3 FaceCentre = new(0f, -2.5f, 0f);
+    public const float FaceHalfHeight = 1f;
+    public const float BrushSize = 0.9f;
+
+    /// <summary>The check points over the pattern, relative to the face centre.</summary>
+    public static readonly Vector2[] CheckPoints =
+    {
+        new(-0.55f, 0.5f), new(0.55f, 0.5f), new(-0.7f, 0f), new(0f, 0f), new(0.7f, 0f), new(-0.55f, -0.5f), new(0.55f, -0.5f),
+    };
+
+    public static readonly string[] Patterns = { "图案小狗", "图案小兔", "图案小鹿", "图案狸猫", "图案猴子", "图案Love", "图案Flower" };
+
+    [SceneBuilder(SceneNames.CarveRing)]
+    public static void Build(Scene scene)
+    {
+        WorkshopInput.Ensure(scene.Engine);
+        var cam = SceneSetup.AddCamera(scene);
+        cam.OrthographicSize = MaskPainter.RestZoom;
+        cam.CullingMask = ~(1 << MaskLayer);
+        WorkshopArt.Background(scene, "Sprites/Backgrounds/雕刻戒指");
+
+        var ring = scene.Create("戒指");
+        ring.Transform.LocalPosition = new Vector3(0f, -1.2f, 0f);
+        WorkshopArt.AddSprite(ring, Folder + "戒指", 1);
+        var face = scene.Create("戒指面");
+        face.Transform.LocalPosition = FaceCentre;
+        WorkshopArt.AddSprite(face, Folder + "戒指面", 2);
+
+        var (stage, handler, icons) = BuildStage(scene);
+        stage.SetActive(false);
+        HubWidgets.AddFingerTips(scene);
+
+        scene.Create(nameof(RingCarvingMgr)).AddComponent<RingCarvingMgr>(m =>
+        {
+            m._goCarving = stage;
+            m._handlerCol = handler;
+            m._iconArr = icons;
+        });
+        BuildChoicePanel(scene);
+        HubWidgets.AddPauseBar(scene, SceneNames.OrderDesk);
+    }
+
+    private static (SceneObject Stage, HandlerCollider Handler, SceneObject[] Icons) BuildStage(Scene scene)
+    {
+        var engine = scene.Engine;
+        var stage = scene.Create("_goCarving");
+
+        var mask = new RenderTexture(512, 256, keepContents: true);
+        var maskCamObj = stage.CreateChild("MaskCamera", FaceCentre with { Z = -10f });
+        var maskCam = maskCamObj.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = FaceHalfHeight;
+            c.TargetTexture = mask;
+            c.CullingMask = 1 << MaskLayer;
+            c.ClearColor = false;
+            c.Depth = -1;
+        });
+
+        var icons = new SceneObject[Patterns.Length];
+        var engraving = new Color(0.62f, 0.34f, 0.1f, 1f);
+        for (int i = 0; i < Patterns.Length; i++)
+        {
+            var icon = WorkshopArt.Child(stage, Patterns[i], FaceCentre.X, FaceCentre.Y, 0.9f);
+            WorkshopArt.AddSprite(icon, RingMaskMgr.PatternFolder + Patterns[i], 6);
+            var carved = icon.CreateChild("刻痕");
+            var carvedArt = WorkshopArt.AddSprite(carved, RingMaskMgr.PatternFolder + Patterns[i], 5);
+            carvedArt.Color = engraving;
+            carvedArt.Mask = mask;
+            carvedArt.MaskCamera = maskCam;
+            icon.SetActive(false);
+            icons[i] = icon;
+        }
+
+        var points = stage.CreateChild("CheckPoints");
+        foreach (var p in CheckPoints)
+        {
+            var point = WorkshopArt.Child(points, "ItemCol", FaceCentre.X + p.X, FaceCentre.Y + p.Y);
+            point.Tag = HandlerCollider.CheckPointTag;
+            var art = WorkshopArt.AddSprite(point, Folder + "检查点", 7);
+            art.Color = new Color(1f, 1f, 1f, 0.55f);
+            point.AddComponent<CircleCollider2D>(c => c.Radius = 0.25f);
+        }
+
+        var handlerObj = stage.CreateChild("Handler", FaceCentre + new Vector3(6f, 0f, 0f));
+        handlerObj.AddComponent<CircleCollider2D>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = 0.35f;
+        });
+        var star = WorkshopArt.Sprite(engine, "Sprites/Particles/闪光");
+        var sparkle = handlerObj.CreateChild("Sparkle").AddComponent<ParticleSystem>(p =>
+        {
+            p.Sprite = star;
+            p.PlayOnAwake = false;
+            p.Loop = false;
+            p.Duration = 0.3f;
+            p.RateOverTime = 0f;
+            p.Bursts = new[] { new ParticleBurst(0f, 10) };
+            p.ShapeAngle = 180f;
+            p.StartSpeed = 2f;
+            p.StartLifetime = 0.5f;
+            p.StartSize = 0.4f;
+            p.EndSizeMultiplier = 0.2f;
+            p.SimulationSpace = ParticleSpace.World;
+            p.SortingOrder = 20;
+        });
+        var handler = handlerObj.AddComponent<HandlerCollider>(h =>
+        {
+            h.stainCount = CheckPoints.Length;
+            h.AudioEffect = "叮";
+            h.TargetPs = sparkle;
+            h.sr = icons[0].GetComponent<SpriteRenderer>();
+        });
+
+        var brush = engine.CreateTemplate("笔刷");
+        brush.Layer = MaskLayer;
+        WorkshopArt.AddSprite(brush, Folder + "笔刷", 0);
+        maskCamObj.AddComponent<DrawMask>(d =>
+        {
+            d.radius = BrushSize;
+            d.brush = brush;
+            d.objHandler = handlerObj;
+            d.AudioEffect = "雕刻";
+        });
+        return (stage, handler, icons);
+    }
+
+    private static void BuildChoicePanel(Scene scene)
+    {
+        var canvas = WorkshopArt.AddCanvas(scene, "ChoiceCanvas", 10);
+        var panel = scene.Create("选择面板", canvas);
+        RectTransform.Of(panel).Stretch();
+        var dim = WorkshopArt.AddImage(panel, "遮罩", "Sprites/UI/遮罩", default);
+        dim.RectTransform.Stretch();
+        WorkshopArt.AddImage(panel, "面板", Folder + "选择面板", new Vector2(0f, 40f)).RaycastTarget = false;
+        var title = WorkshopArt.AddImage(panel, "选择图案", "Sprites/UI/遮罩", new Vector2(0f, 300f), new Vector2(520f, 120f));
+        title.RaycastTarget = false;
+        panel.AddComponent<LocalisedTitle>(t =>
+        {
+            t.Title = title;
+            t.Key = "选择图案";
+        });
+
+        Button Choice(string name, string? picture, float x)
+        {
+            var holder = scene.Create("choice" + name, panel);
+            RectTransform.Of(holder).AnchoredPosition = new Vector2(x, 40f);
+            RectTransform.Of(holder).SizeDelta = new Vector2(260f, 260f);
+            WorkshopArt.AddImage(holder, "底", Folder + "图案按钮", Vector2.Zero).RaycastTarget = false;
+            return WorkshopArt.AddButton(holder, name, picture != null ? RingMaskMgr.PatternFolder + picture : Folder + "图案按钮", Vector2.Zero, new Vector2(190f, 190f));
+        }
+
+        var role = Choice(RingMaskMgr.RoleButton, null, -340f);
+        var love = Choice("btnLove", "图案Love", 0f);
+        var flower = Choice("btnFlower", "图案Flower", 340f);
+        panel.AddComponent<RingMaskMgr>(m =>
+        {
+            m._btnRole = role;
+            m._btnLove = love;
+            m._btnFlower = flower;
+        });
+    }
+}
