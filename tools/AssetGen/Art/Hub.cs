@@ -205,8 +205,9 @@ public static class Hub
             Wallpaper(c, C(0xDDEBFF), C(0xC8DBFA), 560);
             Blob(c, RoundRect(-20, 520, W + 40, 600, 30), C(0xD9975A), 8, C(0x8A5A30));
             for (int y = 600; y < H; y += 110) Stroke(c, Curve(0, y, W / 2f, y + 20, W, y), C(0xC7854B), 6);
-            Blob(c, RoundRect(140, 110, 300, 220, 26), C(0xFFF6E0), 7, C(0x9A6A40));
-            Jewels.Ring(c, 290, 230, 150, Jewels.Emerald);
+            // The order card hangs right of the pause button's corner.
+            Blob(c, RoundRect(300, 110, 300, 220, 26), C(0xFFF6E0), 7, C(0x9A6A40));
+            Jewels.Ring(c, 450, 230, 150, Jewels.Emerald);
             foreach (var (x, col) in new[] { (1500f, C(0x6FB7FF)), (1640f, C(0xFF8FB1)), (1780f, C(0xFFD34A)) })
                 Blob(c, RoundRect(x - 30, 180, 60, 200, 24), col, 6);
         });
