@@ -38,7 +38,10 @@ public static class HubScenes
         RegisterChainPlaceholders(engine);
     }
 
-    /// <summary>Puts the stand-in under every chain scene whose real builder does not exist yet.</summary>
+    /// <summary>The mini-games, which lead back to the entrance.</summary>
+    internal static readonly string[] MiniGames = { SceneNames.HighRisers, SceneNames.DodgeGame, SceneNames.HarvestingFruit };
+
+    /// <summary>Puts the stand-in under every chain scene and mini-game whose real builder does not exist yet.</summary>
     public static void RegisterChainPlaceholders(Engine engine)
     {
         foreach (var end in ChainEnds)
@@ -47,6 +50,27 @@ public static class HubScenes
             var e = end;
             engine.Scenes.Register(e.Scene, scene => BuildChainPlaceholder(scene, e.Next, e.Big, e.Piece));
         }
+        foreach (var game in MiniGames)
+            if (!BuiltScenes.Value.Contains(game)) engine.Scenes.Register(game, BuildMiniGamePlaceholder);
+    }
+
+    /// <summary>A mini-game not built yet: its name and the return button, so a child is never stranded there.</summary>
+    private static void BuildMiniGamePlaceholder(Scene scene)
+    {
+        var engine = scene.Engine;
+        SceneSetup.AddCamera(scene);
+        HubArt.Background(scene, "Sprites/Backgrounds/SceneLoading");
+        var canvas = HubArt.Canvas(engine, null, "Canvas", 10).SceneObject;
+        var card = HubArt.Image(canvas, "Card", HubArt.Pic(engine, "Sprites/UI/暂停面板"), new Vector2(0f, 0f)).SceneObject;
+        HubArt.Label(card, scene.Name, scene.Name, new Vector2(0f, 150f), new Vector2(800f, 160f), 96, new Color(0.45f, 0.25f, 0.5f, 1f));
+        var back = HubArt.Button(card, "BtnReturn", HubArt.Pic(engine, "Sprites/UI/返回"), new Vector2(0f, -110f));
+        back.OnClick.AddListener(() =>
+        {
+            if (!back.Interactable) return;
+            back.Interactable = false;
+            AudioManager.Instance.PlayEffect(HubArt.ButtonSound, false);
+            SceneMgr.Instance.LoadNextScene(SceneNames.Entrance);
+        });
     }
 
     private static HashSet<string> FindBuiltScenes()

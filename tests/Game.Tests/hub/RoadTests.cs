@@ -93,3 +93,25 @@ public sealed class HubAssetTests
         Assert.Empty(problems);
     }
 }
+
+/// <summary>Mini-games that are not built yet still let the child go home.</summary>
+public sealed class MiniGamePlaceholderTests : IDisposable
+{
+    private readonly HubGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData(SceneNames.HighRisers)]
+    [InlineData(SceneNames.DodgeGame)]
+    [InlineData(SceneNames.HarvestingFruit)]
+    public void The_return_button_leads_back_to_the_entrance(string miniGame)
+    {
+        _game.Load(SceneNames.Entrance);
+        _game.Frames(2);
+        SceneMgr.Instance.LoadNextScene(miniGame);
+        Assert.True(_game.ThroughLoading(miniGame));
+        _game.Tap("BtnReturn");
+        Assert.True(_game.ThroughLoading(SceneNames.Entrance));
+    }
+}
