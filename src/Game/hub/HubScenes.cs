@@ -55,23 +55,8 @@ public static class HubScenes
     }
 
     /// <summary>A mini-game not built yet: its name and the return button, so a child is never stranded there.</summary>
-    private static void BuildMiniGamePlaceholder(Scene scene)
-    {
-        var engine = scene.Engine;
-        SceneSetup.AddCamera(scene);
-        HubArt.Background(scene, "Sprites/Backgrounds/SceneLoading");
-        var canvas = HubArt.Canvas(engine, null, "Canvas", 10).SceneObject;
-        var card = HubArt.Image(canvas, "Card", HubArt.Pic(engine, "Sprites/UI/暂停面板"), new Vector2(0f, 0f)).SceneObject;
-        HubArt.Label(card, scene.Name, scene.Name, new Vector2(0f, 150f), new Vector2(800f, 160f), 96, new Color(0.45f, 0.25f, 0.5f, 1f));
-        var back = HubArt.Button(card, "BtnReturn", HubArt.Pic(engine, "Sprites/UI/返回"), new Vector2(0f, -110f));
-        back.OnClick.AddListener(() =>
-        {
-            if (!back.Interactable) return;
-            back.Interactable = false;
-            AudioManager.Instance.PlayEffect(HubArt.ButtonSound, false);
-            SceneMgr.Instance.LoadNextScene(SceneNames.Entrance);
-        });
-    }
+    private static void BuildMiniGamePlaceholder(Scene scene) =>
+        BuildPlaceholderCard(scene, "BtnReturn", "Sprites/UI/返回", () => SceneMgr.Instance.LoadNextScene(SceneNames.Entrance));
 
     private static HashSet<string> FindBuiltScenes()
     {
@@ -85,7 +70,15 @@ public static class HubScenes
         return names;
     }
 
-    private static void BuildChainPlaceholder(Scene scene, string next, bool big, string? piece)
+    private static void BuildChainPlaceholder(Scene scene, string next, bool big, string? piece) =>
+        BuildPlaceholderCard(scene, "BtnFinish", "Sprites/UI/继续", () =>
+        {
+            if (piece != null) GameData.Instance.GameResultItem = piece;
+            MessageCenter.DispatchMessage(MessageKeys.ShowEffect, new MessageEntity(next, big));
+        });
+
+    /// <summary>A card with the scene's name and one button that acts once.</summary>
+    private static void BuildPlaceholderCard(Scene scene, string buttonName, string buttonPicture, Action onPress)
     {
         var engine = scene.Engine;
         SceneSetup.AddCamera(scene);
@@ -93,14 +86,13 @@ public static class HubScenes
         var canvas = HubArt.Canvas(engine, null, "Canvas", 10).SceneObject;
         var card = HubArt.Image(canvas, "Card", HubArt.Pic(engine, "Sprites/UI/暂停面板"), new Vector2(0f, 0f)).SceneObject;
         HubArt.Label(card, scene.Name, scene.Name, new Vector2(0f, 150f), new Vector2(800f, 160f), 96, new Color(0.45f, 0.25f, 0.5f, 1f));
-        var done = HubArt.Button(card, "BtnFinish", HubArt.Pic(engine, "Sprites/UI/继续"), new Vector2(0f, -110f));
-        done.OnClick.AddListener(() =>
+        var button = HubArt.Button(card, buttonName, HubArt.Pic(engine, buttonPicture), new Vector2(0f, -110f));
+        button.OnClick.AddListener(() =>
         {
-            if (!done.Interactable) return;
-            done.Interactable = false;
+            if (!button.Interactable) return;
+            button.Interactable = false;
             AudioManager.Instance.PlayEffect(HubArt.ButtonSound, false);
-            if (piece != null) GameData.Instance.GameResultItem = piece;
-            MessageCenter.DispatchMessage(MessageKeys.ShowEffect, new MessageEntity(next, big));
+            onPress();
         });
     }
 }
