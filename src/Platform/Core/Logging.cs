@@ -28,7 +28,8 @@ public sealed class Logger : IDisposable
 
     public bool Contains(string fragment)
     {
-        foreach (var l in _lines) if (l.Text.Contains(fragment, StringComparison.Ordinal)) return true;
+        lock (_lines)
+            foreach (var l in _lines) if (l.Text.Contains(fragment, StringComparison.Ordinal)) return true;
         return false;
     }
 
@@ -40,18 +41,19 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string text)
     {
+        string tag = level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
+        // The settings writer logs from its own thread; the log file's writer is not thread-safe.
         lock (_lines)
         {
             if (_lines.Count >= MaxKept) _lines.RemoveRange(0, MaxKept / 4);
             _lines.Add((level, text));
+            try
+            {
+                _file?.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{tag}] {text}");
+            }
+            catch (IOException) { _file = null; }
         }
-        string tag = level switch { LogLevel.Warning => "WARN", LogLevel.Error => "ERROR", _ => "INFO" };
         if (_toConsole) Console.Out.WriteLine($"[{tag}] {text}");
-        try
-        {
-            _file?.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{tag}] {text}");
-        }
-        catch (IOException) { _file = null; }
         _engine.Trace.Write("log", level == LogLevel.Info ? text : $"{tag} {text}");
         Logged?.Invoke(level, text);
     }
@@ -73,15 +75,22 @@ public sealed class Logger : IDisposable
 
     internal void Flush()
     {
-        try { _file?.Flush(); }
-        catch (IOException) { _file = null; }
+        lock (_lines)
+        {
+            try { _file?.Flush(); }
+            catch (IOException) { _file = null; }
+        }
     }
 
     public void Dispose()
     {
-        Flush();
-        _file?.Dispose();
-        _file = null;
+        lock (_lines)
+        {
+            try { _file?.Flush(); }
+            catch (IOException) { }
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }
 

@@ -23,7 +23,9 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"[WARN] Cannot use the data folder {root}: {e.Message}");
+            string line = $"Cannot use the data folder {root} ({e.Message}); settings and progress stay in memory for this run";
+            if (log != null) log.Warn(line);
+            else Console.Error.WriteLine("[WARN] " + line);
         }
     }
 

@@ -7,7 +7,8 @@ namespace Platform.IO;
 /// <summary>
 /// The persisted key-value store of integers, floats and strings ("settings.json" in the data folder).
 /// Changes are written at the end of the frame they were made in, on a background writer, atomically
-/// (temp file, flush, rename) with the previous good file kept as "settings.json.bak". A missing file
+/// (temp file, flush, rename), then once more as "settings.json.bak", so a file damaged later still
+/// has a twin holding the newest values. A missing file
 /// means defaults; an empty, truncated or corrupt one is set aside with a log line and the backup, or
 /// else the defaults, are used. A value of another type than asked for reads as the default.
 /// </summary>
@@ -139,8 +140,8 @@ public sealed class SettingsStore : IDisposable
             if (path == null) return;
             try
             {
-                if (File.Exists(path) && IsReadable(path)) File.Copy(path, path + ".bak", overwrite: true);
                 DataFolder.AtomicWrite(path, text);
+                DataFolder.AtomicWrite(path + ".bak", text);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -148,12 +149,6 @@ public sealed class SettingsStore : IDisposable
                 _dirty = true;
             }
         }
-    }
-
-    private static bool IsReadable(string path)
-    {
-        try { return Parse(File.ReadAllText(path)) != null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     private string Serialise()
@@ -236,7 +231,8 @@ public sealed class SettingsStore : IDisposable
                     if (v is JsonValue jv && jv.TryGetValue(out string? s) && s != null) result[k] = (Kind.String, s);
             return result;
         }
-        catch (JsonException) { return null; }
+        // A key written twice (a hand-edited file) makes the JSON object throw ArgumentException.
+        catch (Exception e) when (e is JsonException or ArgumentException) { return null; }
     }
 
     public void Dispose()

@@ -62,7 +62,10 @@ public sealed class ScriptedInput
                         s._events.Add(new KeyEvent(t, key, true));
                         s._events.Add(new KeyEvent(t + TapHold, key, false));
                         break;
-                    case "tapobject": s._events.Add(new TapObjectEvent(t, string.Join(' ', p.Skip(2)))); break;
+                    case "tapobject":
+                        if (p.Length < 3) throw new FormatException("tapobject without a name");
+                        s._events.Add(new TapObjectEvent(t, string.Join(' ', p.Skip(2))));
+                        break;
                     default: throw new FormatException($"unknown event '{p[1]}'");
                 }
             }
@@ -78,8 +81,19 @@ public sealed class ScriptedInput
         return s;
     }
 
-    private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
-    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    // NaN and infinities parse, but a NaN time sorts first and is never due (holding up every later
+    // line), and a pointer or a drag length there would never come back.
+    private static double D(string s)
+    {
+        double v = double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return double.IsFinite(v) ? v : throw new FormatException($"'{s}' is not a finite number");
+    }
+
+    private static float F(string s)
+    {
+        float v = float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+        return float.IsFinite(v) ? v : throw new FormatException($"'{s}' is not a finite number");
+    }
 
     public static Key ParseKey(string name)
     {

@@ -76,7 +76,7 @@ public class SettingsStoreTests
     }
 
     [Fact]
-    public void A_corrupt_file_falls_back_to_the_previous_good_copy()
+    public void A_file_damaged_after_saving_falls_back_to_its_twin_with_the_newest_values()
     {
         using var dir = new TempDir();
         using (var e = Open(dir.Path))
@@ -88,7 +88,7 @@ public class SettingsStoreTests
         }
         File.WriteAllText(Path.Combine(dir.Path, SettingsStore.FileName), "{\"ints\":");
         using var again = Open(dir.Path);
-        Assert.Equal(12, again.Settings.GetInt("FruitStarmax"));
+        Assert.Equal(13, again.Settings.GetInt("FruitStarmax"));
         Assert.True(again.Log.Contains("restored from the backup"));
     }
 
