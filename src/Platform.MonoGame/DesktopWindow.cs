@@ -15,13 +15,18 @@ public static class DesktopWindow
 
     /// <summary>
     /// Readies an engine for a window before its first frame: the sound device (or the silent
-    /// backend, with one log line) and the demonstration scenes. Safe to call more than once;
-    /// <see cref="Run"/> calls it too.
+    /// backend, with one log line), the demonstration scenes, and work on worker threads: pictures
+    /// decode from the moment a scene loads them, and the fonts are read. Safe to call more than
+    /// once; <see cref="Run"/> calls it too.
     /// </summary>
     public static void Prepare(Engine engine)
     {
         if (engine.Services.Get<Prepared>() != null) return;
         engine.Services.Set(new Prepared());
+        var decoder = new PictureDecoder();
+        decoder.Attach(engine.Resources);
+        engine.Services.Set(decoder);
+        engine.Services.Set(new WindowPreload(engine.Resources.Root));
         DemoScene.Register(engine);
         engine.Audio = MonoGameAudio.Create(engine.Log);
     }
@@ -207,6 +212,15 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         if (_measuring) _frameStats!.End();
+        if (_frames == 1 && _frameStats != null) ReportFirstFrame();
+    }
+
+    /// <summary>Start-up as a player sees it: from the process's launch to the first frame shown.</summary>
+    private static void ReportFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench first frame shown {ms:0} ms after launch"));
     }
 
     private void Finish()

@@ -24,6 +24,13 @@ internal sealed class Fonts : IDisposable
     };
 
     public Fonts(string? resourceRoot, Logger log)
+        : this(resourceRoot)
+    {
+        ReportProblems(log);
+    }
+
+    /// <summary>Reads the faces without logging (for a worker thread); <see cref="ReportProblems"/> logs later on the frame thread.</summary>
+    public Fonts(string? resourceRoot)
     {
         System = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
         var files = FindFiles(resourceRoot);
@@ -36,10 +43,18 @@ internal sealed class Fonts : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
             {
-                log.Warn($"Font {f} could not be read: {e.Message}");
+                _problems.Add($"Font {f} could not be read: {e.Message}");
             }
         }
-        if (Loaded.Count == 0) log.Warn("No font found; texts are not drawn");
+        if (Loaded.Count == 0) _problems.Add("No font found; texts are not drawn");
+    }
+
+    private readonly List<string> _problems = new();
+
+    public void ReportProblems(Logger log)
+    {
+        foreach (var p in _problems) log.Warn(p);
+        _problems.Clear();
     }
 
     public FontSystem System { get; }

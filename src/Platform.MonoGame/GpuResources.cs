@@ -20,10 +20,13 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Textures made at run time, freed on the GPU once the game has let go of them.</summary>
     private readonly List<(WeakReference<Texture2D> Model, XnaTexture Gpu)> _runtime = new();
 
-    public GpuResources(GraphicsDevice device, Logger log)
+    private readonly PictureDecoder? _decoder;
+
+    public GpuResources(GraphicsDevice device, Logger log, PictureDecoder? decoder = null)
     {
         _device = device;
         _log = log;
+        _decoder = decoder;
         White = new XnaTexture(device, 1, 1);
         White.SetData(new[] { XnaColor.White });
         SoftDot = MakeDot(device, 64);
@@ -56,9 +59,18 @@ internal sealed class GpuResources : IDisposable
             }
             else if (texture.Path != null)
             {
-                using var fs = File.OpenRead(texture.Path);
-                made = XnaTexture.FromStream(_device, fs);
-                Premultiply(made);
+                var decoded = _decoder?.Take(texture) ?? PictureDecoder.Decode(texture.Path);
+                if (decoded is { } d)
+                {
+                    made = new XnaTexture(_device, d.Width, d.Height);
+                    made.SetData(d.Rgba);
+                }
+                else
+                {
+                    using var fs = File.OpenRead(texture.Path);
+                    made = XnaTexture.FromStream(_device, fs);
+                    Premultiply(made);
+                }
             }
             else
             {

@@ -56,8 +56,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         _device = device;
         _log = engine.Log;
         _batch = new SpriteBatch(device);
-        _gpu = new GpuResources(device, engine.Log);
-        _fonts = new Fonts(engine.Resources.Root, engine.Log);
+        _gpu = new GpuResources(device, engine.Log, engine.Services.Get<PictureDecoder>());
+        _fonts = engine.Services.Get<WindowPreload>()?.TakeFonts(engine.Log) ?? new Fonts(engine.Resources.Root, engine.Log);
         _collect = Collect;
         _collectTexts = o =>
         {

@@ -10,8 +10,11 @@ public static partial class Generate
         AssetGen.Art.Animals.Generate(res);
         AssetGen.Art.Hub.Generate(res);
         AssetGen.Art.Workshop.Generate(res);
+        AssetGen.Art.Watch.Generate(res);
+        AssetGen.Art.Headdress.Generate(res);
         AssetGen.Art.Localised.Generate(res);
         AssetGen.Art.Cartoon.Generate(res);
+        AssetGen.Art.Necklace.Generate(res);
         // drop what an earlier run made and this one no longer makes; files that others put here stay
         var now = AssetGen.Art.Png.Written.ToHashSet(StringComparer.Ordinal);
         foreach (var old in before.Where(p => !now.Contains(p)))

@@ -65,6 +65,13 @@ public sealed class AudioManager : Singleton<AudioManager>
     {
         var settings = Engine.Settings;
         if (!settings.HasKey(key)) settings.SetFloat(key, defaultVolume);
+        float stored = settings.GetFloat(key, float.NaN);
+        if (!(stored >= 0f && stored <= 1f))
+        {
+            // A damaged or hand-edited settings file: a volume is a fraction from 0 to 1 of its own kind.
+            Log.Warn($"AudioManager: stored {key} is not a volume from 0 to 1; it is set back to {defaultVolume}");
+            settings.SetFloat(key, defaultVolume);
+        }
         return settings.GetFloat(key, defaultVolume) != defaultVolume;
     }
 

@@ -23,6 +23,7 @@ public sealed class VoiceManager : Component
     private Dictionary<string, AudioClip> _voiceDictionary = new(StringComparer.Ordinal);
     private AudioSource? _voiceSource;
     private int _index;
+    private bool _lineTimerRunning;
 
     /// <summary>True once a sequence has played its last line; false from the moment a line of a sequence starts.</summary>
     public bool IsFinishEffect;
@@ -37,6 +38,12 @@ public sealed class VoiceManager : Component
             return value == null || value.IsDestroyed ? null : value;
         }
     }
+
+    /// <summary>
+    /// Whether a sequence is between lines, waiting for the current line to end. False once it has
+    /// finished, been stopped, or ended early on a line that is not loaded (which never raises the flag).
+    /// </summary>
+    public bool IsSequencePlaying => _lineTimerRunning;
 
     internal int SequencePosition => _index;
     internal AudioSource? Source => _voiceSource;
@@ -101,12 +108,14 @@ public sealed class VoiceManager : Component
         var clip = PlayVoices(voiceNames[_index]);
         if (clip == null) return;
         IsFinishEffect = false;
+        _lineTimerRunning = true;
         StartCoroutine(DelayCallBack1(clip.Length, voiceNames));
     }
 
     private IEnumerator DelayCallBack1(float time, string[] voiceNames)
     {
         yield return new WaitForSeconds(time);
+        _lineTimerRunning = false;
         _index++;
         PlayVoices(voiceNames);
     }
@@ -120,6 +129,7 @@ public sealed class VoiceManager : Component
             _voiceSource.Clip = null;
         }
         _index = Idle;
+        _lineTimerRunning = false;
         StopAllCoroutines();
     }
 

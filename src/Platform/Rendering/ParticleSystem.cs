@@ -185,7 +185,7 @@ public class ParticleSystem : Component
 
     private void Spawn()
     {
-        if (_count >= _particles.Length) return;
+        if (_count >= _particles.Length && !Grow()) return;
         float angle = (Next01() * 2f - 1f) * ShapeAngle * MathUtil.Deg2Rad;
         var dir = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0f);
         float r = ShapeRadius * MathF.Sqrt(Next01());
@@ -224,14 +224,27 @@ public class ParticleSystem : Component
         color = p.Color * Color.LerpUnclamped(Color.White, EndColor, t);
     }
 
+    private int Capacity => Math.Clamp(MaxParticles, 1, 100_000);
+
+    /// <summary>Keeps the live particles within the cap (the pool itself grows only as particles are spawned).</summary>
     private void EnsurePool()
     {
-        int max = Math.Clamp(MaxParticles, 1, 100_000);
-        if (_particles.Length != max)
-        {
-            Array.Resize(ref _particles, max);
-            _count = Math.Min(_count, max);
-        }
+        int max = Capacity;
+        if (_count > max) _count = max;
+        if (_particles.Length > max) Array.Resize(ref _particles, max);
+    }
+
+    /// <summary>
+    /// Doubles the pool up to the cap: an effect that shows a dozen particles costs a dozen slots,
+    /// not the thousand of its cap (objects with an effect are made and destroyed all through a
+    /// level). Once an effect has reached its size, spawning allocates nothing.
+    /// </summary>
+    private bool Grow()
+    {
+        int max = Capacity;
+        if (_particles.Length >= max) return false;
+        Array.Resize(ref _particles, Math.Min(max, Math.Max(16, _particles.Length * 2)));
+        return true;
     }
 
     private float Next01()

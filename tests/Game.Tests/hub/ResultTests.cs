@@ -31,6 +31,18 @@ public sealed class FinishingEffectTests : IDisposable
         { null, new object[] { false }, "Effect4", null },
     };
 
+    [Fact]
+    public void The_particles_burst_where_the_camera_looks_even_after_it_has_travelled()
+    {
+        var cam = Platform.Rendering.Camera.Main(_game.Engine)!;
+        cam.Transform.Position = new System.Numerics.Vector3(22f, 1.5f, cam.Transform.Position.Z);
+        MessageCenter.DispatchMessage(MessageKeys.ShowEffect, new MessageEntity("结算", true));
+        _game.Frames(1);
+        var burst = _game.Engine.Scenes.ActiveScene!.Roots.First(r => r.Name == "Effect5(Clone)");
+        Assert.InRange(burst.Transform.Position.X, 22f - 9f, 22f + 9f);
+        Assert.InRange(burst.Transform.Position.Y, 1.5f - 5f, 1.5f + 5f);
+    }
+
     [Theory]
     [MemberData(nameof(Records))]
     public void A_finished_level_throws_its_particles_at_once_and_moves_on_3_s_later(string? key, object[] values, string? burst, string? next)

@@ -37,12 +37,14 @@ public sealed class UICartoonMgr : Component
             _btnSkip.OnClick.AddListener(OnSkip);
         }
         _bone = GetComponentInChildren<SkeletonAnimation>();
-        if (_bone != null)
+        if (_bone == null || !_bone.Play(CartoonAnimation, 1))
         {
-            _bone.Play(CartoonAnimation, 1);
-            _bone.Complete += OnCartoonComplete;
+            // Without its animation the cartoon would never end by itself; the entrance comes up at once.
+            Log.Warn("UICartoonMgr found no cartoon animation; the cartoon is left out");
+            Close();
+            return;
         }
-        else Log.Warn("UICartoonMgr found no cartoon animation");
+        _bone.Complete += OnCartoonComplete;
         VoiceManager.Instance?.PlayVoices(Narration);
     }
 

@@ -57,7 +57,10 @@ public sealed class Game_Animations : Component
         if (animationLeft == null || IsDestroyed) return;
         animationLeft.SceneObject.SetActive(true);
         animationLeft.Play();
-        PlayFirstOf(_leftBone, "Step", "Step1");
+        if (PlayFirstOf(_leftBone, "Step", "Step1")) return;
+        // A figure without its animation would never report its end; the right one takes over at once.
+        Log.Warn("Game_Animations: the left figure has no animation to play; going on to the right one");
+        OnLeftComplete("");
     }
 
     private void OnLeftComplete(string animation)
@@ -70,7 +73,11 @@ public sealed class Game_Animations : Component
             animationRight.Play();
         }
         _leftBone?.Play("Step");
-        if (!PlayFirstOf(_rightBone, "Step", "newAnimation")) _isAnimFinish = true;
+        if (!PlayFirstOf(_rightBone, "Step", "newAnimation"))
+        {
+            if (_rightBone != null) Log.Warn("Game_Animations: the right figure has no animation to play");
+            _isAnimFinish = true;
+        }
     }
 
     private void OnRightComplete(string animation)
@@ -92,7 +99,12 @@ public sealed class Game_Animations : Component
     {
         if (_wentOn || !_isAnimFinish) return;
         var voice = VoiceManager.Instance;
-        if (voice != null && !voice.IsFinishEffect) return;
+        if (voice != null && !voice.IsFinishEffect)
+        {
+            if (voice.IsSequencePlaying) return;
+            // The narration stopped on a line that is not there and will never report its end.
+            Log.Warn("Game_Animations: the narration ended early (a voice line is missing); going on");
+        }
         GoOn();
         if (voice != null) voice.IsFinishEffect = false;
         Destroy(SceneObject, LingerAfterEnd);

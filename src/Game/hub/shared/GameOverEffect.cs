@@ -49,6 +49,15 @@ public sealed class GameOverEffect : Component
             return;
         }
         var burst = Instantiate(template);
+        // The burst is laid out around the view's centre; levels whose camera travels (the escort)
+        // would otherwise celebrate off-screen.
+        var cam = Camera.Main(Engine);
+        if (cam != null)
+        {
+            var at = burst.Transform.Position;
+            var view = cam.Transform.Position;
+            burst.Transform.Position = new Vector3(at.X + view.X, at.Y + view.Y, at.Z);
+        }
         foreach (var ps in burst.GetComponentsInChildren<ParticleSystem>()) ps.Play();
     }
 }
