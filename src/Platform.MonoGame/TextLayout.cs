@@ -47,11 +47,15 @@ internal sealed class TextLayout
             if (font.MeasureString(s[start..i]).X > width) break;
             if (i == s.Length) return i;
             char c = s[i];
-            if (c == ' ' || IsCjk(c) || IsCjk(s[i - 1])) lastBreak = i;
+            if ((c == ' ' || IsCjk(c) || IsCjk(s[i - 1])) && !NoLineStart.Contains(c) && !NoLineEnd.Contains(s[i - 1])) lastBreak = i;
         }
         if (lastBreak > start) return lastBreak;
         return Math.Max(start + 1, i - 1);
     }
+
+    // Closing marks never begin a line and opening marks never end one, as Chinese typesetting wants.
+    private const string NoLineStart = "”’」』》）〉】〕，。、！？；：…%)]}!?,.;:";
+    private const string NoLineEnd = "“‘「『《（〈【〔([{";
 
     private static bool IsCjk(char c) => c >= 0x2E80 && c <= 0x9FFF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF || c >= 0x3000 && c <= 0x303F;
 
