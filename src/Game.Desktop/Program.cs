@@ -54,9 +54,15 @@ public static class Program
         }
 
         // A window needs its sound device ready before the entrance starts its music.
+        var startup = System.Diagnostics.Stopwatch.StartNew();
         if (!options.Headless) DesktopWindow.Prepare(engine);
+        double prepared = startup.Elapsed.TotalMilliseconds;
         GameSetup.Install(engine, new DesktopHost(engine));
+        double installed = startup.Elapsed.TotalMilliseconds;
         engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
+        if (options.Bench)
+            Console.WriteLine(FormattableString.Invariant(
+                $"bench start-up: window preparation {prepared:0} ms, game set-up {installed - prepared:0} ms, entrance built {startup.Elapsed.TotalMilliseconds - installed:0} ms"));
         if (options.Scene != null)
         {
             // The entrance wakes the persistent services in its first frame; then go where asked.
