@@ -35,16 +35,16 @@ public static class EscortScene
         var cam = SceneSetup.AddCamera(scene);
         // the sky travels with the camera, everything else stays in the world
         var sky = cam.SceneObject.CreateChild("背景", new Vector3(0f, 0f, 10f));
-        WorkshopArt.AddSprite(sky, "Sprites/Backgrounds/护送宝石", -100);
+        WorkshopPictures.AddSprite(sky, "Sprites/Backgrounds/护送宝石", -100);
 
         var river = scene.Create("河");
         for (int i = 0; i < 6; i++)
         {
             float x = -15f + 10f * i;
-            WorkshopArt.AddSprite(WorkshopArt.Child(river, "河水" + i, x, -3.25f), Folder + "河水", -60);
-            WorkshopArt.AddSprite(WorkshopArt.Child(river, "水面" + i, x, -3.35f), Folder + "水面", 40);
+            WorkshopPictures.AddSprite(WorkshopPictures.Child(river, "河水" + i, x, -3.25f), Folder + "河水", -60);
+            WorkshopPictures.AddSprite(WorkshopPictures.Child(river, "水面" + i, x, -3.35f), Folder + "水面", 40);
         }
-        WorkshopArt.AddSprite(WorkshopArt.Child(river, "岸左", -8.2f, StoneY - 1.05f), Folder + "岸左", -40);
+        WorkshopPictures.AddSprite(WorkshopPictures.Child(river, "岸左", -8.2f, StoneY - 1.05f), Folder + "岸左", -40);
 
         BuildStones(scene);
         var goal = BuildGoal(scene);
@@ -63,11 +63,11 @@ public static class EscortScene
     private static void BuildStones(Scene scene)
     {
         var stones = scene.Create("石头");
-        var drop = WorkshopArt.Sprite(scene.Engine, Folder + "水滴");
+        var drop = WorkshopPictures.Sprite(scene.Engine, Folder + "水滴");
         for (int i = 0; i < Stones.Length; i++)
         {
             var (x, sinks) = Stones[i];
-            var stone = WorkshopArt.Child(stones, "石头" + i, x, StoneY);
+            var stone = WorkshopPictures.Child(stones, "石头" + i, x, StoneY);
             if (sinks)
             {
                 stone.Tag = ProtectGemCtrl.SinkingTag;
@@ -98,7 +98,7 @@ public static class EscortScene
             }
             else
             {
-                WorkshopArt.AddSprite(stone, Folder + "石头", 10);
+                WorkshopPictures.AddSprite(stone, Folder + "石头", 10);
             }
             stone.AddComponent<BoxCollider2D>(b =>
             {
@@ -113,8 +113,8 @@ public static class EscortScene
         var goal = scene.Create("终点");
         goal.Tag = ProtectGemCtrl.GoalTag;
         goal.Transform.LocalPosition = GoalPosition;
-        WorkshopArt.AddSprite(WorkshopArt.Child(goal, "岸右", -2f, -1.05f), Folder + "岸右", -40);
-        WorkshopArt.AddSprite(WorkshopArt.Child(goal, "终点旗", -3.2f, 2.3f), Folder + "终点旗", -35);
+        WorkshopPictures.AddSprite(WorkshopPictures.Child(goal, "岸右", -2f, -1.05f), Folder + "岸右", -40);
+        WorkshopPictures.AddSprite(WorkshopPictures.Child(goal, "终点旗", -3.2f, 2.3f), Folder + "终点旗", -35);
         goal.AddComponent<BoxCollider2D>(b =>
         {
             b.Size = new Vector2(14f, 4.5f);
@@ -168,9 +168,9 @@ public static class EscortScene
             b.IsTrigger = true;
             b.Size = new Vector2(2.5f, 3f);
         });
-        var twinkle = WorkshopArt.Child(goal, "闪烁", -3.2f, 2.3f).AddComponent<ParticleSystem>(p =>
+        var twinkle = WorkshopPictures.Child(goal, "闪烁", -3.2f, 2.3f).AddComponent<ParticleSystem>(p =>
         {
-            p.Sprite = WorkshopArt.Sprite(engine, "Sprites/Particles/闪光");
+            p.Sprite = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
             p.Loop = true;
             p.PlayOnAwake = true;
             p.RateOverTime = 4f;
@@ -183,9 +183,9 @@ public static class EscortScene
             p.EndColor = new Color(1f, 1f, 1f, 0f);
             p.SortingOrder = 30;
         });
-        var burst = WorkshopArt.Child(zone, "庆祝", 0f, 0.5f).AddComponent<ParticleSystem>(p =>
+        var burst = WorkshopPictures.Child(zone, "庆祝", 0f, 0.5f).AddComponent<ParticleSystem>(p =>
         {
-            p.Sprite = WorkshopArt.Sprite(engine, "Sprites/Particles/星星");
+            p.Sprite = WorkshopPictures.Sprite(engine, "Sprites/Particles/星星");
             p.Loop = false;
             p.PlayOnAwake = false;
             p.Duration = 0.5f;

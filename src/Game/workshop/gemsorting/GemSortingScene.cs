@@ -27,7 +27,7 @@ public static class GemSortingScene
         var engine = scene.Engine;
         WorkshopInput.Ensure(engine);
         SceneSetup.AddCamera(scene);
-        WorkshopArt.Background(scene, Folder + "背景_分辨宝石");
+        WorkshopPictures.Background(scene, Folder + "背景_分辨宝石");
 
         var containers = new SceneObject[Trays.Length];
         for (int i = 0; i < Trays.Length; i++)
@@ -44,22 +44,22 @@ public static class GemSortingScene
 
         var point = At(scene, "收集袋", PouchPosition);
         point.Tag = GemCtrl.PointTag;
-        WorkshopArt.AddSprite(point, Folder + "收集袋", 4);
+        WorkshopPictures.AddSprite(point, Folder + "收集袋", 4);
         point.SetActive(false);
 
         var mask = scene.Create("_goMask");
         mask.Transform.LocalScale = new Vector3(6f, 4f, 1f);
-        WorkshopArt.AddSprite(mask, Folder + "遮罩", 50);
+        WorkshopPictures.AddSprite(mask, Folder + "遮罩", 50);
         mask.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(4f, 4f));
         mask.SetActive(false);
 
         var tips = At(scene, "_goTips", new Vector3(0f, SelectGemMgr.TipsHiddenY, 0f));
-        WorkshopArt.AddSprite(tips, Folder + "提示面板", 51);
+        WorkshopPictures.AddSprite(tips, Folder + "提示面板", 51);
         var pictures = new SceneObject[3];
         for (int i = 0; i < pictures.Length; i++)
         {
-            pictures[i] = WorkshopArt.Child(tips, "提示" + (i + 1), (i - 1) * 3.2f, 0f);
-            var r = WorkshopArt.AddSprite(pictures[i], Folder + "提示" + (i + 1), 52);
+            pictures[i] = WorkshopPictures.Child(tips, "提示" + (i + 1), (i - 1) * 3.2f, 0f);
+            var r = WorkshopPictures.AddSprite(pictures[i], Folder + "提示" + (i + 1), 52);
             r.Color = new Color(1f, 1f, 1f, 0f);
         }
 
@@ -96,12 +96,12 @@ public static class GemSortingScene
     private static SceneObject GemTemplate(Engine engine)
     {
         var button = engine.CreateTemplate("Gem");
-        WorkshopArt.AddSprite(button, Folder + "宝石底座", 5);
+        WorkshopPictures.AddSprite(button, Folder + "宝石底座", 5);
         button.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1.3f, 1.3f));
         button.AddComponent<GemCtrl>();
         var picture = engine.CreateTemplate("GemPicture", button);
         picture.AddComponent<SpriteRenderer>(r => r.SortingOrder = 6);
-        var sparkle = WorkshopArt.Sprite(engine, "Sprites/Particles/闪光");
+        var sparkle = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
         picture.AddComponent<ParticleSystem>(p =>
         {
             p.Sprite = sparkle;

@@ -51,7 +51,7 @@ public static class GoldMineScene
     {
         WorkshopInput.Ensure(scene.Engine);
         SceneSetup.AddCamera(scene);
-        WorkshopArt.Background(scene, "Sprites/Backgrounds/黄金矿工");
+        WorkshopPictures.Background(scene, "Sprites/Backgrounds/黄金矿工");
         scene.Create(nameof(GoldDigMgr)).AddComponent<GoldDigMgr>();
 
         var hook = BuildHook(scene);
@@ -68,7 +68,7 @@ public static class GoldMineScene
         var winch = scene.Create("绞车");
         winch.Transform.LocalPosition = new Vector3(0f, 3.45f, 0f);
         winch.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        WorkshopArt.AddSprite(winch, Folder + "绞车", 5);
+        WorkshopPictures.AddSprite(winch, Folder + "绞车", 5);
 
         var root = scene.Create("钩子");
         root.Transform.LocalPosition = PivotPosition;
@@ -76,7 +76,7 @@ public static class GoldMineScene
         var linePoint1 = root.CreateChild("LinePoint1", new Vector3(0f, 0.2f, 0f));
 
         var claw = root.CreateChild(HookCtrl.ClawName, new Vector3(0f, -ClawDrop, 0f));
-        WorkshopArt.AddSprite(claw, Folder + "爪子", 7, new Vector2(0.5f, 1f));
+        WorkshopPictures.AddSprite(claw, Folder + "爪子", 7, new Vector2(0.5f, 1f));
         var linePoint2 = claw.CreateChild("LinePoint2", new Vector3(0f, -0.05f, 0f));
         var itemPoint = claw.CreateChild("_itemPoint", new Vector3(0f, -1.25f, 0f));
         claw.AddComponent<CircleCollider2D>(c =>
@@ -113,7 +113,7 @@ public static class GoldMineScene
     {
         var rocket = engine.CreateTemplate("火箭");
         rocket.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        WorkshopArt.AddSprite(rocket, Folder + "火箭", 8);
+        WorkshopPictures.AddSprite(rocket, Folder + "火箭", 8);
         rocket.AddComponent<BoxCollider2D>(b =>
         {
             b.IsTrigger = true;
@@ -126,9 +126,9 @@ public static class GoldMineScene
     private static SceneObject ExplosionTemplate(Engine engine)
     {
         var burst = engine.CreateTemplate("爆炸");
-        WorkshopArt.AddSprite(burst, Folder + "爆炸", 30);
+        WorkshopPictures.AddSprite(burst, Folder + "爆炸", 30);
         burst.AddComponent<BurstFade>();
-        var smoke = WorkshopArt.Sprite(engine, "Sprites/Particles/烟雾");
+        var smoke = WorkshopPictures.Sprite(engine, "Sprites/Particles/烟雾");
         burst.AddComponent<ParticleSystem>(p =>
         {
             p.Sprite = smoke;
@@ -153,14 +153,14 @@ public static class GoldMineScene
     {
         var engine = scene.Engine;
         var field = scene.Create("矿场");
-        var star = WorkshopArt.Sprite(engine, "Sprites/Particles/星星");
+        var star = WorkshopPictures.Sprite(engine, "Sprites/Particles/星星");
         int n = 0;
         foreach (var item in Field)
         {
-            var o = WorkshopArt.Child(field, item.Tag + n++, item.X, item.Y);
+            var o = WorkshopPictures.Child(field, item.Tag + n++, item.X, item.Y);
             o.Tag = item.Tag;
             if (item.Tag == "GoldBox") BuildBox(o);
-            else WorkshopArt.AddSprite(o, Folder + item.Picture, 3);
+            else WorkshopPictures.AddSprite(o, Folder + item.Picture, 3);
             o.AddComponent<CircleCollider2D>(c => c.Radius = item.Radius);
             if (item.Tag.StartsWith("Gold", StringComparison.Ordinal) && item.Tag != "GoldBox")
             {
@@ -193,8 +193,8 @@ public static class GoldMineScene
             a.StartAnimation = "Idle";
             a.SortingOrder = 3;
         });
-        var reward = WorkshopArt.Child(box, "_goBoom", 0f, 0.9f, 0.7f);
-        WorkshopArt.AddSprite(reward, Folder + "火箭奖励", 21);
+        var reward = WorkshopPictures.Child(box, "_goBoom", 0f, 0.9f, 0.7f);
+        WorkshopPictures.AddSprite(reward, Folder + "火箭奖励", 21);
         reward.SetActive(false);
         box.AddComponent<GoldBoxCtrl>(b => b._goBoom = reward);
     }
@@ -209,31 +209,31 @@ public static class GoldMineScene
 
     private static void AddWall(SceneObject parent, string name, float x, float y, Vector2 size)
     {
-        var wall = WorkshopArt.Child(parent, name, x, y);
+        var wall = WorkshopPictures.Child(parent, name, x, y);
         wall.Tag = "Wall";
         wall.AddComponent<BoxCollider2D>(b => b.Size = size);
     }
 
     private static void BuildInterface(Scene scene, HookCtrl hook)
     {
-        var canvas = WorkshopArt.AddCanvas(scene);
+        var canvas = WorkshopPictures.AddCanvas(scene);
         var plate = new Vector2(290f, 102f);
         var number = new Vector2(150f, 90f);
         var shift = new Vector2(60f, 0f);
 
-        var clock = WorkshopArt.CanvasAt(-6.0f, 4.4f);
-        WorkshopArt.AddImage(canvas, "时钟", Folder + "时钟", clock, plate).RaycastTarget = false;
-        var txtTime = WorkshopArt.AddText(canvas, "_txtTime", "30", clock + shift, number, 58, WorkshopArt.Ink);
+        var clock = WorkshopPictures.CanvasAt(-6.0f, 4.4f);
+        WorkshopPictures.AddImage(canvas, "时钟", Folder + "时钟", clock, plate).RaycastTarget = false;
+        var txtTime = WorkshopPictures.AddText(canvas, "_txtTime", "30", clock + shift, number, 58, WorkshopPictures.Ink);
 
-        var gold = WorkshopArt.CanvasAt(-3.0f, 4.4f);
-        WorkshopArt.AddImage(canvas, "金子计数", Folder + "金子计数", gold, plate).RaycastTarget = false;
-        var txtGold = WorkshopArt.AddText(canvas, "_txtGold", "0", gold + shift, number, 58, WorkshopArt.Ink);
+        var gold = WorkshopPictures.CanvasAt(-3.0f, 4.4f);
+        WorkshopPictures.AddImage(canvas, "金子计数", Folder + "金子计数", gold, plate).RaycastTarget = false;
+        var txtGold = WorkshopPictures.AddText(canvas, "_txtGold", "0", gold + shift, number, 58, WorkshopPictures.Ink);
 
-        var btnRocket = WorkshopArt.AddButton(canvas, "_btnRocket", Folder + "火箭按钮", WorkshopArt.CanvasAt(3.0f, 4.2f), new Vector2(170f, 170f));
+        var btnRocket = WorkshopPictures.AddButton(canvas, "_btnRocket", Folder + "火箭按钮", WorkshopPictures.CanvasAt(3.0f, 4.2f), new Vector2(170f, 170f));
 
-        var rockets = WorkshopArt.CanvasAt(5.6f, 4.4f);
-        WorkshopArt.AddImage(canvas, "火箭计数", Folder + "火箭计数", rockets, plate).RaycastTarget = false;
-        var txtRocket = WorkshopArt.AddText(canvas, "_txtRocket", "10", rockets + shift, number, 58, WorkshopArt.Ink);
+        var rockets = WorkshopPictures.CanvasAt(5.6f, 4.4f);
+        WorkshopPictures.AddImage(canvas, "火箭计数", Folder + "火箭计数", rockets, plate).RaycastTarget = false;
+        var txtRocket = WorkshopPictures.AddText(canvas, "_txtRocket", "10", rockets + shift, number, 58, WorkshopPictures.Ink);
 
         canvas.AddComponent<GoldDigUIMgr>(u =>
         {

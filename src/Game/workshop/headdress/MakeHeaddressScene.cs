@@ -25,7 +25,7 @@ public static class MakeHeaddressScene
         WorkshopInput.Ensure(scene.Engine);
         var cam = SceneSetup.AddCamera(scene);
         cam.OrthographicSize = LazerGunCtrl.RestZoom;
-        WorkshopArt.Background(scene, Folder + "制作头饰背景");
+        WorkshopPictures.Background(scene, Folder + "制作头饰背景");
 
         var gems = new SceneObject[GemKinds.Length];
         for (int i = 0; i < gems.Length; i++)

@@ -40,13 +40,13 @@ public static class SmearDiamondsScene
         var cam = SceneSetup.AddCamera(scene);
         cam.OrthographicSize = MaskPainter.RestZoom;
         cam.CullingMask = ~(1 << MaskLayer);
-        WorkshopArt.Background(scene, Folder + "涂抹钻石背景");
+        WorkshopPictures.Background(scene, Folder + "涂抹钻石背景");
 
         var tiara = scene.Create("头饰");
         tiara.Transform.LocalPosition = TiaraCentre;
-        WorkshopArt.AddSprite(tiara, Folder + "头饰", 2);
+        WorkshopPictures.AddSprite(tiara, Folder + "头饰", 2);
         var coated = tiara.CreateChild("头饰钻粉");
-        var coatedArt = WorkshopArt.AddSprite(coated, Folder + "头饰钻粉", 6);
+        var coatedArt = WorkshopPictures.AddSprite(coated, Folder + "头饰钻粉", 6);
 
         var sockets = new SceneObject[Sockets.Length];
         for (int i = 0; i < sockets.Length; i++)
@@ -88,31 +88,31 @@ public static class SmearDiamondsScene
 
         // the glitter shows wherever the mask has been rubbed
         var rubbed = smear.CreateChild("钻粉", TiaraCentre);
-        var rubbedArt = WorkshopArt.AddSprite(rubbed, Folder + "头饰钻粉", 5);
+        var rubbedArt = WorkshopPictures.AddSprite(rubbed, Folder + "头饰钻粉", 5);
         rubbedArt.Mask = mask;
         rubbedArt.MaskCamera = maskCam;
 
         var dish = smear.CreateChild("钻粉碟", PuffRest + new Vector3(0f, -0.45f, 0f));
-        WorkshopArt.AddSprite(dish, Folder + "钻粉碟", 8);
+        WorkshopPictures.AddSprite(dish, Folder + "钻粉碟", 8);
 
         var points = smear.CreateChild("CheckPoints");
         foreach (var p in CheckPoints)
         {
-            var point = WorkshopArt.Child(points, "ItemCol", TiaraCentre.X + p.X, TiaraCentre.Y + p.Y);
+            var point = WorkshopPictures.Child(points, "ItemCol", TiaraCentre.X + p.X, TiaraCentre.Y + p.Y);
             point.Tag = HandlerCollider.CheckPointTag;
-            var art = WorkshopArt.AddSprite(point, Folder + "检查点", 7);
+            var art = WorkshopPictures.AddSprite(point, Folder + "检查点", 7);
             art.Color = new Color(1f, 1f, 1f, 0.6f);
             point.AddComponent<CircleCollider2D>(c => c.Radius = 0.28f);
         }
 
         var handlerObj = smear.CreateChild("Handler", PuffRest);
-        WorkshopArt.AddSprite(handlerObj, Folder + "粉扑", 30, new Vector2(0.5f, 0.3f));
+        WorkshopPictures.AddSprite(handlerObj, Folder + "粉扑", 30, new Vector2(0.5f, 0.3f));
         handlerObj.AddComponent<CircleCollider2D>(c =>
         {
             c.IsTrigger = true;
             c.Radius = 0.4f;
         });
-        var star = WorkshopArt.Sprite(engine, "Sprites/Particles/闪光");
+        var star = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
         var sparkle = handlerObj.CreateChild("Sparkle").AddComponent<ParticleSystem>(p =>
         {
             p.Sprite = star;
@@ -141,7 +141,7 @@ public static class SmearDiamondsScene
 
         var brush = engine.CreateTemplate("笔刷");
         brush.Layer = MaskLayer;
-        WorkshopArt.AddSprite(brush, Folder + "笔刷", 0);
+        WorkshopPictures.AddSprite(brush, Folder + "笔刷", 0);
         maskCamObj.AddComponent<DrawMask>(d =>
         {
             d.radius = BrushSize;
@@ -155,14 +155,14 @@ public static class SmearDiamondsScene
     {
         var goGem = scene.Create("_goGem");
         var tray = goGem.CreateChild("宝石托盘", TrayCentre);
-        WorkshopArt.AddSprite(tray, Folder + "宝石托盘", 15);
+        WorkshopPictures.AddSprite(tray, Folder + "宝石托盘", 15);
 
         var gems = new SceneObject[GemKinds.Length];
         for (int i = 0; i < gems.Length; i++)
         {
             var holder = i == 0 ? goGem : scene.Create("宝石组" + (i + 1));
             var gem = holder.CreateChild("宝石" + (i + 1), TrayCentre + new Vector3((i - 1) * 1.6f, 0.05f, 0f));
-            WorkshopArt.AddSprite(gem, Folder + "镶嵌" + GemKinds[i], 20);
+            WorkshopPictures.AddSprite(gem, Folder + "镶嵌" + GemKinds[i], 20);
             gem.AddComponent<BoxCollider2D>(b =>
             {
                 b.IsTrigger = true;

@@ -40,7 +40,7 @@ public static class MakeRingScene
         WorkshopInput.Ensure(scene.Engine);
         var cam = SceneSetup.AddCamera(scene);
         cam.OrthographicSize = StartZoom;
-        WorkshopArt.Background(scene, "Sprites/Backgrounds/制作戒指");
+        WorkshopPictures.Background(scene, "Sprites/Backgrounds/制作戒指");
 
         var sewing = BuildSewing(scene);
         var (pouring, crucible, mould) = BuildPouring(scene);
@@ -60,20 +60,20 @@ public static class MakeRingScene
     private static SceneObject BuildSewing(Scene scene)
     {
         var sewing = scene.Create("_goSewing");
-        var outline = WorkshopArt.Child(sewing, "戒指轮廓", 0f, OutlineCentre.Y + 0.2f);
-        WorkshopArt.AddSprite(outline, Folder + "戒指轮廓", 1);
+        var outline = WorkshopPictures.Child(sewing, "戒指轮廓", 0f, OutlineCentre.Y + 0.2f);
+        WorkshopPictures.AddSprite(outline, Folder + "戒指轮廓", 1);
 
         var anchors = Anchors();
         var points = new SceneObject[anchors.Length];
         for (int i = 0; i < anchors.Length; i++)
         {
-            points[i] = WorkshopArt.Child(sewing, "basePoint" + i, anchors[i].X, anchors[i].Y);
-            if (i < anchors.Length - 1) WorkshopArt.AddSprite(points[i], Folder + "路径点", 2);
+            points[i] = WorkshopPictures.Child(sewing, "basePoint" + i, anchors[i].X, anchors[i].Y);
+            if (i < anchors.Length - 1) WorkshopPictures.AddSprite(points[i], Folder + "路径点", 2);
         }
 
         // The pen is a rig; the invisible picture on the tool itself is what a press lands on.
-        var pen = WorkshopArt.Child(sewing, "激光笔", anchors[0].X, anchors[0].Y, 1.1f);
-        var grip = WorkshopArt.AddSprite(pen, "Rigs/激光笔/pen", 10, new Vector2(0.5f, 0.075f));
+        var pen = WorkshopPictures.Child(sewing, "激光笔", anchors[0].X, anchors[0].Y, 1.1f);
+        var grip = WorkshopPictures.AddSprite(pen, "Rigs/激光笔/pen", 10, new Vector2(0.5f, 0.075f));
         grip.Color = new Color(1f, 1f, 1f, 0f);
         pen.AddComponent<BoxCollider2D>(b =>
         {
@@ -116,7 +116,7 @@ public static class MakeRingScene
         var engine = scene.Engine;
         var pouring = scene.Create("_goDropWater");
 
-        var mould = WorkshopArt.Child(pouring, "模具", MouldPosition.X, MouldPosition.Y);
+        var mould = WorkshopPictures.Child(pouring, "模具", MouldPosition.X, MouldPosition.Y);
         mould.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(3.2f, 2.2f));
         var mouldRig = mould.AddComponent<SkeletonAnimation>(a =>
         {
@@ -125,21 +125,21 @@ public static class MakeRingScene
             a.SortingOrder = 2;
         });
 
-        var crucible = WorkshopArt.Child(pouring, "坩埚", CruciblePosition.X, CruciblePosition.Y);
-        WorkshopArt.AddSprite(crucible, Folder + "坩埚", 8);
+        var crucible = WorkshopPictures.Child(pouring, "坩埚", CruciblePosition.X, CruciblePosition.Y);
+        WorkshopPictures.AddSprite(crucible, Folder + "坩埚", 8);
         crucible.AddComponent<BoxCollider2D>(b =>
         {
             b.IsTrigger = true;
             b.Size = new Vector2(2.2f, 1.8f);
         });
         // The stream and the drops hang from the spout; turned against the tilt, they fall straight down.
-        var stream = WorkshopArt.Child(crucible, "金水流", 1.05f, 0.75f);
+        var stream = WorkshopPictures.Child(crucible, "金水流", 1.05f, 0.75f);
         stream.Transform.LocalEulerAngles = new Vector3(0f, 0f, 55f);
-        WorkshopArt.AddSprite(stream, Folder + "金水流", 7, new Vector2(0.5f, 1f));
+        WorkshopPictures.AddSprite(stream, Folder + "金水流", 7, new Vector2(0.5f, 1f));
         stream.SetActive(false);
-        var drops = WorkshopArt.Child(crucible, "金水滴", 1.1f, 0.8f);
+        var drops = WorkshopPictures.Child(crucible, "金水滴", 1.1f, 0.8f);
         drops.Transform.LocalEulerAngles = new Vector3(0f, 0f, 235f);
-        var dropSprite = WorkshopArt.Sprite(engine, Folder + "金水滴");
+        var dropSprite = WorkshopPictures.Sprite(engine, Folder + "金水滴");
         drops.AddComponent<ParticleSystem>(p =>
         {
             p.Sprite = dropSprite;

@@ -31,19 +31,19 @@ public static class NecklaceScene
         var engine = scene.Engine;
         WorkshopInput.Ensure(engine);
         SceneSetup.AddCamera(scene);
-        WorkshopArt.Background(scene, Folder + "背景_制作项链");
+        WorkshopPictures.Background(scene, Folder + "背景_制作项链");
 
         var holder = scene.Create("绳子架");
         holder.Transform.LocalPosition = RopeHolderPosition;
         holder.Transform.LocalScale = new Vector3(BeadPitch, BeadPitch, 1f);
         var rope = holder.CreateChild("_goRope", new Vector3(0f, RopeStartY, 0f));
-        WorkshopArt.AddSprite(rope, NecklaceMakeCtrl.RopeWhite, 3);
+        WorkshopPictures.AddSprite(rope, NecklaceMakeCtrl.RopeWhite, 3);
 
         var beads = new SceneObject[BeadPictures.Length];
         for (int i = 0; i < beads.Length; i++)
         {
             beads[i] = engine.CreateTemplate(BeadPictures[i]);
-            WorkshopArt.AddSprite(beads[i], Folder + BeadPictures[i], 4);
+            WorkshopPictures.AddSprite(beads[i], Folder + BeadPictures[i], 4);
         }
 
         var machine = scene.Create("穿珠机");
@@ -73,14 +73,14 @@ public static class NecklaceScene
 
     private static void BuildStylePanel(Scene scene)
     {
-        var canvas = WorkshopArt.AddCanvas(scene, "StyleCanvas", 10);
+        var canvas = WorkshopPictures.AddCanvas(scene, "StyleCanvas", 10);
         var panel = scene.Create("NecklaceMask", canvas);
         RectTransform.Of(panel).Stretch();
-        var dim = WorkshopArt.AddImage(panel, "遮罩", "Sprites/UI/遮罩", default);
+        var dim = WorkshopPictures.AddImage(panel, "遮罩", "Sprites/UI/遮罩", default);
         dim.RectTransform.Stretch();
-        WorkshopArt.AddImage(panel, "面板", Folder + "选择面板", new Vector2(0f, 0f)).RaycastTarget = false;
+        WorkshopPictures.AddImage(panel, "面板", Folder + "选择面板", new Vector2(0f, 0f)).RaycastTarget = false;
         for (int i = 0; i < StyleKeys.Length; i++)
-            WorkshopArt.AddButton(panel, StyleKeys[i], Folder + ButtonPictures[i], new Vector2((i - 1) * 390f, 0f));
+            WorkshopPictures.AddButton(panel, StyleKeys[i], Folder + ButtonPictures[i], new Vector2((i - 1) * 390f, 0f));
         panel.AddComponent<NecklaceMaskMgr>();
     }
 }

@@ -37,22 +37,22 @@ public static class PendantScene
     {
         WorkshopInput.Ensure(scene.Engine);
         SceneSetup.AddCamera(scene);
-        WorkshopArt.Background(scene, Folder + "背景_拼吊坠");
+        WorkshopPictures.Background(scene, Folder + "背景_拼吊坠");
 
         var necklaces = new SceneObject[NecklacePictures.Length];
         for (int i = 0; i < necklaces.Length; i++)
         {
             necklaces[i] = scene.Create(NecklacePictures[i]);
             necklaces[i].Transform.LocalPosition = NecklacePosition;
-            WorkshopArt.AddSprite(necklaces[i], Folder + NecklacePictures[i], 3);
+            WorkshopPictures.AddSprite(necklaces[i], Folder + NecklacePictures[i], 3);
             necklaces[i].SetActive(false);
         }
 
         var pendant = scene.Create("_goPendant");
         pendant.Transform.LocalPosition = FramePosition;
         pendant.Transform.LocalScale = new Vector3(PartScale, PartScale, 1f);
-        WorkshopArt.AddSprite(pendant, Folder + "吊坠槽", 5);
-        WorkshopArt.AddSprite(WorkshopArt.Child(pendant, "底框", 0f, 0f), Folder + "吊坠框", 4);
+        WorkshopPictures.AddSprite(pendant, Folder + "吊坠槽", 5);
+        WorkshopPictures.AddSprite(WorkshopPictures.Child(pendant, "底框", 0f, 0f), Folder + "吊坠框", 4);
 
         var first = scene.Create("_pendants1");
         var second = scene.Create("_pendants2");
@@ -60,15 +60,15 @@ public static class PendantScene
         for (int i = 0; i < Parts.Length; i++)
         {
             var (name, x, y) = Parts[i];
-            var socket = WorkshopArt.Child(pendant, "位置" + name, x, y);
+            var socket = WorkshopPictures.Child(pendant, "位置" + name, x, y);
             socket.AddComponent<CircleCollider2D>(c =>
             {
                 c.IsTrigger = true;
                 c.Radius = SocketRadius;
             });
             var spot = Waiting[i % Waiting.Length];
-            var part = WorkshopArt.Child(i < 3 ? first : second, "吊坠件" + name, spot.X / PartScale, spot.Y / PartScale);
-            WorkshopArt.AddSprite(part, Folder + "吊坠件" + name, 20);
+            var part = WorkshopPictures.Child(i < 3 ? first : second, "吊坠件" + name, spot.X / PartScale, spot.Y / PartScale);
+            WorkshopPictures.AddSprite(part, Folder + "吊坠件" + name, 20);
             part.AddComponent<CircleCollider2D>(c =>
             {
                 c.IsTrigger = true;

@@ -51,19 +51,19 @@ public static class OneStrokeScene
         WorkshopInput.Ensure(engine);
         var cam = SceneSetup.AddCamera(scene);
         cam.OrthographicSize = 5f;
-        var bg = WorkshopArt.Background(scene, Folder + "一笔画背景");
+        var bg = WorkshopPictures.Background(scene, Folder + "一笔画背景");
         bg.Transform.SetParent(cam.Transform, false);
         bg.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
 
         var box = cam.SceneObject.CreateChild("宝石盒", new Vector3(6.9f, 3.7f, 10f));
         box.Tag = DrawLineCtrl.GemBoxTag;
-        WorkshopArt.AddSprite(box, Folder + "宝石盒", 6);
+        WorkshopPictures.AddSprite(box, Folder + "宝石盒", 6);
 
-        var star = WorkshopArt.Sprite(engine, "Sprites/Particles/闪光");
+        var star = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
         var gems = GemKinds.Select(k => GemTemplate(engine, k, star)).ToArray();
         var role = RoleTemplate(engine, star);
         var link = engine.CreateTemplate("连线");
-        WorkshopArt.AddSprite(link, Folder + "连线", 5);
+        WorkshopPictures.AddSprite(link, Folder + "连线", 5);
 
         var boards = new SceneObject[Boards.Length];
         for (int i = 0; i < Boards.Length; i++)
@@ -93,7 +93,7 @@ public static class OneStrokeScene
                 var cell = root.CreateChild($"Grid{r}{c}", CellPosition(board, r, c));
                 cell.Layer = GridLayer;
                 cell.Tag = kind switch { 'G' => DrawLineCtrl.GemCellTag, 'R' => DrawLineCtrl.StartCellTag, _ => "Untagged" };
-                WorkshopArt.AddSprite(cell, Folder + (kind == '.' ? "空格" : "格子"), 1);
+                WorkshopPictures.AddSprite(cell, Folder + (kind == '.' ? "空格" : "格子"), 1);
                 cell.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1.7f, 2.1f));
                 cell.AddComponent<GridCtrl>();
                 if (kind == 'R') root.CreateChild("StartPoint", CellPosition(board, r, c) + new Vector3(-4.2f, 0f, 0f));
@@ -101,7 +101,7 @@ public static class OneStrokeScene
         }
         var exit = root.CreateChild("EndPoint", new Vector3(board.Exit, 0f));
         var door = exit.CreateChild("出口", new Vector3(0.1f, 0.55f, 0f));
-        WorkshopArt.AddSprite(door, Folder + "出口", 0);
+        WorkshopPictures.AddSprite(door, Folder + "出口", 0);
 
         root.CreateChild(DrawLineCtrl.SparkleName, new Vector3(0f, 0f, 0f)).AddComponent<ParticleSystem>(p =>
         {
@@ -133,7 +133,7 @@ public static class OneStrokeScene
     private static SceneObject GemTemplate(Engine engine, string kind, Sprite? star)
     {
         var gem = engine.CreateTemplate(kind);
-        WorkshopArt.AddSprite(gem, Folder + kind, 10);
+        WorkshopPictures.AddSprite(gem, Folder + kind, 10);
         gem.AddComponent<DrawLineItemCtrl>();
         Glitter(engine.CreateTemplate("Ps", gem), star, 11);
         return gem;

@@ -34,14 +34,14 @@ public static class CarveRingScene
         var cam = SceneSetup.AddCamera(scene);
         cam.OrthographicSize = MaskPainter.RestZoom;
         cam.CullingMask = ~(1 << MaskLayer);
-        WorkshopArt.Background(scene, "Sprites/Backgrounds/雕刻戒指");
+        WorkshopPictures.Background(scene, "Sprites/Backgrounds/雕刻戒指");
 
         var ring = scene.Create("戒指");
         ring.Transform.LocalPosition = new Vector3(0f, -1.2f, 0f);
-        WorkshopArt.AddSprite(ring, Folder + "戒指", 1);
+        WorkshopPictures.AddSprite(ring, Folder + "戒指", 1);
         var face = scene.Create("戒指面");
         face.Transform.LocalPosition = FaceCentre;
-        WorkshopArt.AddSprite(face, Folder + "戒指面", 2);
+        WorkshopPictures.AddSprite(face, Folder + "戒指面", 2);
 
         var (stage, handler, icons) = BuildStage(scene);
         stage.SetActive(false);
@@ -77,10 +77,10 @@ public static class CarveRingScene
         var engraving = new Color(0.62f, 0.34f, 0.1f, 1f);
         for (int i = 0; i < Patterns.Length; i++)
         {
-            var icon = WorkshopArt.Child(stage, Patterns[i], FaceCentre.X, FaceCentre.Y, 0.9f);
-            WorkshopArt.AddSprite(icon, RingMaskMgr.PatternFolder + Patterns[i], 6);
+            var icon = WorkshopPictures.Child(stage, Patterns[i], FaceCentre.X, FaceCentre.Y, 0.9f);
+            WorkshopPictures.AddSprite(icon, RingMaskMgr.PatternFolder + Patterns[i], 6);
             var carved = icon.CreateChild("刻痕");
-            var carvedArt = WorkshopArt.AddSprite(carved, RingMaskMgr.PatternFolder + Patterns[i], 5);
+            var carvedArt = WorkshopPictures.AddSprite(carved, RingMaskMgr.PatternFolder + Patterns[i], 5);
             carvedArt.Color = engraving;
             carvedArt.Mask = mask;
             carvedArt.MaskCamera = maskCam;
@@ -91,9 +91,9 @@ public static class CarveRingScene
         var points = stage.CreateChild("CheckPoints");
         foreach (var p in CheckPoints)
         {
-            var point = WorkshopArt.Child(points, "ItemCol", FaceCentre.X + p.X, FaceCentre.Y + p.Y);
+            var point = WorkshopPictures.Child(points, "ItemCol", FaceCentre.X + p.X, FaceCentre.Y + p.Y);
             point.Tag = HandlerCollider.CheckPointTag;
-            var art = WorkshopArt.AddSprite(point, Folder + "检查点", 7);
+            var art = WorkshopPictures.AddSprite(point, Folder + "检查点", 7);
             art.Color = new Color(1f, 1f, 1f, 0.55f);
             point.AddComponent<CircleCollider2D>(c => c.Radius = 0.25f);
         }
@@ -104,7 +104,7 @@ public static class CarveRingScene
             c.IsTrigger = true;
             c.Radius = 0.35f;
         });
-        var star = WorkshopArt.Sprite(engine, "Sprites/Particles/闪光");
+        var star = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
         var sparkle = handlerObj.CreateChild("Sparkle").AddComponent<ParticleSystem>(p =>
         {
             p.Sprite = star;
@@ -131,7 +131,7 @@ public static class CarveRingScene
 
         var brush = engine.CreateTemplate("笔刷");
         brush.Layer = MaskLayer;
-        WorkshopArt.AddSprite(brush, Folder + "笔刷", 0);
+        WorkshopPictures.AddSprite(brush, Folder + "笔刷", 0);
         maskCamObj.AddComponent<DrawMask>(d =>
         {
             d.radius = BrushSize;
@@ -144,13 +144,13 @@ public static class CarveRingScene
 
     private static void BuildChoicePanel(Scene scene)
     {
-        var canvas = WorkshopArt.AddCanvas(scene, "ChoiceCanvas", 10);
+        var canvas = WorkshopPictures.AddCanvas(scene, "ChoiceCanvas", 10);
         var panel = scene.Create("选择面板", canvas);
         RectTransform.Of(panel).Stretch();
-        var dim = WorkshopArt.AddImage(panel, "遮罩", "Sprites/UI/遮罩", default);
+        var dim = WorkshopPictures.AddImage(panel, "遮罩", "Sprites/UI/遮罩", default);
         dim.RectTransform.Stretch();
-        WorkshopArt.AddImage(panel, "面板", Folder + "选择面板", new Vector2(0f, 40f)).RaycastTarget = false;
-        var title = WorkshopArt.AddImage(panel, "选择图案", "Sprites/UI/遮罩", new Vector2(0f, 300f), new Vector2(520f, 120f));
+        WorkshopPictures.AddImage(panel, "面板", Folder + "选择面板", new Vector2(0f, 40f)).RaycastTarget = false;
+        var title = WorkshopPictures.AddImage(panel, "选择图案", "Sprites/UI/遮罩", new Vector2(0f, 300f), new Vector2(520f, 120f));
         title.RaycastTarget = false;
         panel.AddComponent<LocalisedTitle>(t =>
         {
@@ -163,8 +163,8 @@ public static class CarveRingScene
             var holder = scene.Create("choice" + name, panel);
             RectTransform.Of(holder).AnchoredPosition = new Vector2(x, 40f);
             RectTransform.Of(holder).SizeDelta = new Vector2(260f, 260f);
-            WorkshopArt.AddImage(holder, "底", Folder + "图案按钮", Vector2.Zero).RaycastTarget = false;
-            return WorkshopArt.AddButton(holder, name, picture != null ? RingMaskMgr.PatternFolder + picture : Folder + "图案按钮", Vector2.Zero, new Vector2(190f, 190f));
+            WorkshopPictures.AddImage(holder, "底", Folder + "图案按钮", Vector2.Zero).RaycastTarget = false;
+            return WorkshopPictures.AddButton(holder, name, picture != null ? RingMaskMgr.PatternFolder + picture : Folder + "图案按钮", Vector2.Zero, new Vector2(190f, 190f));
         }
 
         var role = Choice(RingMaskMgr.RoleButton, null, -340f);

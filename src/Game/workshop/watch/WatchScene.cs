@@ -50,8 +50,8 @@ public static class WatchScene
         var engine = scene.Engine;
         WorkshopInput.Ensure(engine);
         SceneSetup.AddCamera(scene);
-        WorkshopArt.Background(scene, "Sprites/Backgrounds/制作手表");
-        WorkshopArt.AddSprite(WorkshopArt.Child(scene.Create("托盘"), "托盘", -5.9f, -0.3f), Folder + "托盘", -50);
+        WorkshopPictures.Background(scene, "Sprites/Backgrounds/制作手表");
+        WorkshopPictures.AddSprite(WorkshopPictures.Child(scene.Create("托盘"), "托盘", -5.9f, -0.3f), Folder + "托盘", -50);
 
         var front = BuildFront(scene, out var hands, out var gun);
         var (back, lid) = BuildBack(scene);
@@ -69,7 +69,7 @@ public static class WatchScene
         var display = scene.Create("_goDisplay");
         display.Transform.LocalPosition = CasePosition;
         display.Transform.LocalScale = new Vector3(1.8f, 1.8f, 1f);
-        WorkshopArt.AddSprite(display, "结算/展示手表", 30);
+        WorkshopPictures.AddSprite(display, "结算/展示手表", 30);
         display.SetActive(false);
 
         HubWidgets.AddFingerTips(scene);
@@ -90,8 +90,8 @@ public static class WatchScene
     {
         var engine = scene.Engine;
         var front = scene.Create("_goFront");
-        var face = WorkshopArt.Child(front, "表盘", CasePosition.X, CasePosition.Y);
-        WorkshopArt.AddSprite(face, Folder + "表盘", 0);
+        var face = WorkshopPictures.Child(front, "表盘", CasePosition.X, CasePosition.Y);
+        WorkshopPictures.AddSprite(face, Folder + "表盘", 0);
 
         foreach (var (digit, place, tray) in Digits)
         {
@@ -110,7 +110,7 @@ public static class WatchScene
             AddItem(item, target);
         }
 
-        hands = WorkshopArt.Child(front, "_goZhiZhen", 0f, 0f);
+        hands = WorkshopPictures.Child(front, "_goZhiZhen", 0f, 0f);
         int order = 24;
         foreach (var (hand, angle, tray, reach) in Hands)
         {
@@ -143,9 +143,9 @@ public static class WatchScene
     /// </summary>
     private static SceneObject BuildGun(Engine engine, SceneObject front)
     {
-        var group = WorkshopArt.Child(front, "_goGun", 0f, 0f);
-        var layer = WorkshopArt.Child(group, NoctilucentGunCtrl.LayerName, CasePosition.X, CasePosition.Y);
-        var paint = WorkshopArt.AddSprite(layer, Folder + "夜光图层", 8);
+        var group = WorkshopPictures.Child(front, "_goGun", 0f, 0f);
+        var layer = WorkshopPictures.Child(group, NoctilucentGunCtrl.LayerName, CasePosition.X, CasePosition.Y);
+        var paint = WorkshopPictures.AddSprite(layer, Folder + "夜光图层", 8);
         paint.Color = new Color(1f, 1f, 1f, 0f);
         layer.AddComponent<CircleCollider2D>(c =>
         {
@@ -153,7 +153,7 @@ public static class WatchScene
             c.Radius = 2.5f;
         });
 
-        var gun = WorkshopArt.Child(group, "荧光枪", GunHome.X, GunHome.Y);
+        var gun = WorkshopPictures.Child(group, "荧光枪", GunHome.X, GunHome.Y);
         // the grip is the object's origin; the nozzle points left
         gun.CreateChild("枪").AddComponent<SkeletonAnimation>(a =>
         {
@@ -165,7 +165,7 @@ public static class WatchScene
         spray.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         spray.AddComponent<ParticleSystem>(p =>
         {
-            p.Sprite = WorkshopArt.Sprite(engine, "Sprites/Particles/光点");
+            p.Sprite = WorkshopPictures.Sprite(engine, "Sprites/Particles/光点");
             p.PlayOnAwake = false;
             p.Loop = true;
             p.RateOverTime = 40f;
@@ -193,8 +193,8 @@ public static class WatchScene
     private static (SceneObject Back, SceneObject Lid) BuildBack(Scene scene)
     {
         var back = scene.Create("_goBack");
-        var caseBack = WorkshopArt.Child(back, "表背", CasePosition.X, CasePosition.Y);
-        WorkshopArt.AddSprite(caseBack, Folder + "表背", 0);
+        var caseBack = WorkshopPictures.Child(back, "表背", CasePosition.X, CasePosition.Y);
+        WorkshopPictures.AddSprite(caseBack, Folder + "表背", 0);
         for (int i = 0; i < Gears.Length; i++)
         {
             var (seat, radius, tray) = Gears[i];
@@ -213,8 +213,8 @@ public static class WatchScene
             });
             AddItem(item, target);
         }
-        var lid = WorkshopArt.Child(caseBack, "_goGaiZi", 0f, 9f);
-        WorkshopArt.AddSprite(lid, Folder + "后盖", 50);
+        var lid = WorkshopPictures.Child(caseBack, "_goGaiZi", 0f, 9f);
+        WorkshopPictures.AddSprite(lid, Folder + "后盖", 50);
         lid.SetActive(false);
         return (back, lid);
     }
@@ -222,17 +222,17 @@ public static class WatchScene
     /// <summary>A part's place: its dashed outline, hidden until the part is picked up.</summary>
     private static SceneObject Place(SceneObject parent, string name, Vector2 at, float angle, string outline, int order)
     {
-        var place = WorkshopArt.Child(parent, name, at.X, at.Y);
+        var place = WorkshopPictures.Child(parent, name, at.X, at.Y);
         place.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        WorkshopArt.AddSprite(place, outline, order).Enabled = false;
+        WorkshopPictures.AddSprite(place, outline, order).Enabled = false;
         return place;
     }
 
     private static SceneObject Part(SceneObject parent, string name, Vector2 at, float angle, string picture, int order)
     {
-        var part = WorkshopArt.Child(parent, name, at.X, at.Y, TrayScale);
+        var part = WorkshopPictures.Child(parent, name, at.X, at.Y, TrayScale);
         part.Transform.LocalEulerAngles = new Vector3(0f, 0f, angle);
-        WorkshopArt.AddSprite(part, picture, order);
+        WorkshopPictures.AddSprite(part, picture, order);
         return part;
     }
 

@@ -9,7 +9,7 @@ namespace Game.Workshop;
 /// Building blocks of the ring levels' scenes: pictures by resource path, the interface canvas and
 /// its images, labels and buttons. The camera shows 17.8 x 10 units, 108 design pixels per unit.
 /// </summary>
-internal static class WorkshopArt
+internal static class WorkshopPictures
 {
     public const float PixelsPerUnit = 108f;
 
