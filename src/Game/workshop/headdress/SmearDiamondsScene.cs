@@ -112,23 +112,7 @@ public static class SmearDiamondsScene
             c.IsTrigger = true;
             c.Radius = 0.4f;
         });
-        var star = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
-        var sparkle = handlerObj.CreateChild("Sparkle").AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = star;
-            p.PlayOnAwake = false;
-            p.Loop = false;
-            p.Duration = 0.3f;
-            p.RateOverTime = 0f;
-            p.Bursts = new[] { new ParticleBurst(0f, 12) };
-            p.ShapeAngle = 180f;
-            p.StartSpeed = 2f;
-            p.StartLifetime = 0.5f;
-            p.StartSize = 0.4f;
-            p.EndSizeMultiplier = 0.2f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = 31;
-        });
+        var sparkle = WorkshopPictures.AddSparkle(handlerObj, 12, 31);
         handlerObj.AddComponent<HandlerCollider>(h =>
         {
             h.stainCount = CheckPoints.Length;

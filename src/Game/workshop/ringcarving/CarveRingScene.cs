@@ -104,23 +104,7 @@ public static class CarveRingScene
             c.IsTrigger = true;
             c.Radius = 0.35f;
         });
-        var star = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
-        var sparkle = handlerObj.CreateChild("Sparkle").AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = star;
-            p.PlayOnAwake = false;
-            p.Loop = false;
-            p.Duration = 0.3f;
-            p.RateOverTime = 0f;
-            p.Bursts = new[] { new ParticleBurst(0f, 10) };
-            p.ShapeAngle = 180f;
-            p.StartSpeed = 2f;
-            p.StartLifetime = 0.5f;
-            p.StartSize = 0.4f;
-            p.EndSizeMultiplier = 0.2f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = 20;
-        });
+        var sparkle = WorkshopPictures.AddSparkle(handlerObj, 10, 20);
         var handler = handlerObj.AddComponent<HandlerCollider>(h =>
         {
             h.stainCount = CheckPoints.Length;
