@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using FontStashSharp;
 
 namespace Platform.MonoGame;
@@ -38,10 +39,17 @@ internal sealed class Fonts : IDisposable
         {
             try
             {
-                System.AddFont(File.ReadAllBytes(f));
+                var bytes = File.ReadAllBytes(f);
+                var damage = Damage(bytes);
+                if (damage != null)
+                {
+                    _problems.Add($"Font {f} could not be read: {damage}");
+                    continue;
+                }
+                System.AddFont(bytes);
                 Loaded.Add(f);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 _problems.Add($"Font {f} could not be read: {e.Message}");
             }
@@ -101,6 +109,35 @@ internal sealed class Fonts : IDisposable
     {
         var n = Path.GetFileName(file).ToLowerInvariant();
         return n.Contains("fallback") || n.Contains("cjk") || n.Contains("droid") || n.Contains("wqy") || n.Contains("hei") || n.Contains("song");
+    }
+
+    /// <summary>
+    /// Why a font file cannot be handed to the rasteriser, or null if its header and table directory
+    /// hold together. The rasteriser reads tables through raw pointers without bounds checks: a
+    /// truncated or foreign file would bring the whole process down instead of throwing.
+    /// </summary>
+    internal static string? Damage(ReadOnlySpan<byte> font)
+    {
+        if (font.Length < 12) return "the file is too short for a font";
+        uint tag = BinaryPrimitives.ReadUInt32BigEndian(font);
+        long dir = 0;
+        if (tag == 0x74746366)
+        {
+            if (font.Length < 16 || BinaryPrimitives.ReadUInt32BigEndian(font[8..]) == 0) return "the font collection is cut short";
+            dir = BinaryPrimitives.ReadUInt32BigEndian(font[12..]);
+            if (dir + 12 > font.Length) return "the font collection is cut short";
+            tag = BinaryPrimitives.ReadUInt32BigEndian(font[(int)dir..]);
+        }
+        if (tag is not (0x00010000 or 0x4F54544F or 0x74727565 or 0x74797031)) return "not a TrueType or OpenType font";
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[(int)(dir + 4)..]);
+        if (tables == 0 || dir + 12 + tables * 16L > font.Length) return "the font's table directory is cut short";
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = font[(int)(dir + 12 + i * 16)..];
+            long end = (long)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]) + BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (end > font.Length) return "the font is cut short: a table runs past the end of the file";
+        }
+        return null;
     }
 
     public void Dispose() => System.Dispose();

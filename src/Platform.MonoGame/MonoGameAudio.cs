@@ -106,8 +106,10 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         if (clip.Path == null || _failed.Contains(key)) return null;
         try
         {
-            using var fs = File.OpenRead(clip.Path);
-            var effect = SoundEffect.FromStream(fs);
+            var bytes = File.ReadAllBytes(clip.Path);
+            if (EndsBeforeItsData(bytes)) throw new InvalidDataException("the file ends before its sound data does");
+            using var ms = new MemoryStream(bytes, writable: false);
+            var effect = SoundEffect.FromStream(ms);
             clip.Handle = effect;
             _effects.Add(effect);
             return effect;
@@ -118,6 +120,25 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
             _log.Warn($"Sound {clip.Name} could not be loaded ({e.Message}); it stays silent");
             return null;
         }
+    }
+
+    /// <summary>
+    /// A WAV file cut short (a copy or download that stopped part way) whose "data" chunk claims more
+    /// bytes than are left: MonoGame would quietly play the part that is there.
+    /// </summary>
+    internal static bool EndsBeforeItsData(ReadOnlySpan<byte> wav)
+    {
+        if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav[8..12].SequenceEqual("WAVE"u8)) return false;
+        int at = 12;
+        while (at + 8 <= wav.Length)
+        {
+            uint size = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(wav[(at + 4)..]);
+            if (wav.Slice(at, 4).SequenceEqual("data"u8)) return size > (uint)(wav.Length - at - 8);
+            long next = at + 8L + size + (size & 1);
+            if (next > wav.Length) return true;
+            at = (int)next;
+        }
+        return false;
     }
 
     public void Dispose()

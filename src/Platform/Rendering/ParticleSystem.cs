@@ -185,7 +185,7 @@ public class ParticleSystem : Component
 
     private void Spawn()
     {
-        if (_count >= _particles.Length && !Grow()) return;
+        if (_count >= Capacity || (_count >= _particles.Length && !Grow())) return;
         float angle = (Next01() * 2f - 1f) * ShapeAngle * MathUtil.Deg2Rad;
         var dir = new Vector3(-MathF.Sin(angle), MathF.Cos(angle), 0f);
         float r = ShapeRadius * MathF.Sqrt(Next01());

@@ -1,0 +1,143 @@
+using Platform;
+using Platform.MonoGame;
+using Texture2D = Platform.Rendering.Texture2D;
+
+namespace Desktop.Tests;
+
+/// <summary>Pictures decoded on worker threads: the pixels the GPU upload gets, broken files, many pictures at once.</summary>
+public class PictureDecoderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("decoder-test-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>Straight-alpha RGBA: opaque, half, almost clear, clear with colour left in, and odd values that round.</summary>
+    private static readonly byte[] Straight =
+    {
+        200, 100, 50, 255,   255, 255, 255, 128,   10, 250, 130, 1,   90, 180, 255, 0,
+        255, 0, 0, 254,      1, 2, 3, 77,          128, 128, 128, 255, 17, 201, 99, 200,
+    };
+
+    /// <summary>What the window drew before the worker threads: colour times alpha over 255, rounded down.</summary>
+    private static byte[] PremultipliedByHand(byte[] rgba)
+    {
+        var o = (byte[])rgba.Clone();
+        for (int i = 0; i < o.Length; i += 4)
+            for (int c = 0; c < 3; c++) o[i + c] = (byte)(rgba[i + c] * rgba[i + 3] / 255);
+        return o;
+    }
+
+    private static byte[] ToRgba(int colourType, byte[] samples) => colourType switch
+    {
+        6 => samples,
+        2 => samples.Chunk(3).SelectMany(p => new[] { p[0], p[1], p[2], (byte)255 }).ToArray(),
+        4 => samples.Chunk(2).SelectMany(p => new[] { p[0], p[0], p[0], p[1] }).ToArray(),
+        _ => samples.SelectMany(g => new[] { g, g, g, (byte)255 }).ToArray(),
+    };
+
+    public static TheoryData<int, byte[]> Pictures => new()
+    {
+        { 6, Straight },
+        { 2, Straight.Chunk(4).SelectMany(p => p.Take(3)).ToArray() },
+        { 4, Straight.Chunk(4).SelectMany(p => new[] { p[0], p[3] }).ToArray() },
+        { 0, Straight.Chunk(4).Select(p => p[1]).ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void A_small_png_decodes_to_colour_times_alpha_whatever_its_colour_type(int colourType, byte[] samples)
+    {
+        var file = Path.Combine(_dir, $"p{colourType}.png");
+        File.WriteAllBytes(file, TestPng.Encode(4, 2, colourType, samples));
+
+        var decoded = PictureDecoder.Decode(file);
+
+        Assert.NotNull(decoded);
+        Assert.Equal(4, decoded.Value.Width);
+        Assert.Equal(2, decoded.Value.Height);
+        Assert.Equal(PremultipliedByHand(ToRgba(colourType, samples)), decoded.Value.Rgba);
+    }
+
+    public enum Damage { NotAPng, TruncatedInHeader, TruncatedInPixels, ScrambledPixels, Empty, Missing }
+
+    private string WriteDamaged(Damage damage)
+    {
+        var good = TestPng.Encode(4, 2, 6, Straight);
+        var file = Path.Combine(_dir, damage + ".png");
+        byte[] bytes = damage switch
+        {
+            Damage.NotAPng => "this is not a picture"u8.ToArray(),
+            Damage.TruncatedInHeader => good[..20],
+            Damage.TruncatedInPixels => good[..(good.Length - 20)],
+            Damage.ScrambledPixels => good.Select((b, i) => i >= 41 && i < good.Length - 16 ? (byte)(b ^ 0x5A) : b).ToArray(),
+            _ => Array.Empty<byte>(),
+        };
+        if (damage != Damage.Missing) File.WriteAllBytes(file, bytes);
+        return file;
+    }
+
+    [Theory]
+    [InlineData(Damage.NotAPng)]
+    [InlineData(Damage.TruncatedInHeader)]
+    [InlineData(Damage.TruncatedInPixels)]
+    [InlineData(Damage.ScrambledPixels)]
+    [InlineData(Damage.Empty)]
+    [InlineData(Damage.Missing)]
+    public void A_damaged_png_gives_no_pixels_and_no_exception_on_either_thread(Damage damage)
+    {
+        var file = WriteDamaged(damage);
+        Assert.Null(PictureDecoder.Decode(file));
+
+        var decoder = new PictureDecoder();
+        var texture = new Texture2D("broken", 4, 2, file);
+        decoder.Start(texture);
+        Assert.Null(decoder.Take(texture));
+    }
+
+    [Fact]
+    public void Many_pictures_loaded_at_once_all_arrive_with_their_own_pixels()
+    {
+        const int count = 64;
+        var root = Directory.CreateDirectory(Path.Combine(_dir, "res")).FullName;
+        Directory.CreateDirectory(Path.Combine(root, "Sprites"));
+        for (int n = 0; n < count; n++)
+        {
+            int w = 1 + n % 7, h = 1 + n % 5;
+            var px = new byte[w * h * 4];
+            for (int i = 0; i < px.Length; i += 4) { px[i] = (byte)n; px[i + 1] = (byte)(255 - n); px[i + 2] = 7; px[i + 3] = (byte)(n * 4 % 256); }
+            File.WriteAllBytes(Path.Combine(root, "Sprites", $"pic{n}.png"), TestPng.Encode(w, h, 6, px));
+        }
+        using var engine = new Engine(new EngineOptions { Seed = 1, ResourceRoot = root });
+        var decoder = new PictureDecoder();
+        decoder.Attach(engine.Resources);
+
+        var textures = new Texture2D[count];
+        for (int n = 0; n < count; n++) textures[n] = engine.Resources.Load<Texture2D>($"Sprites/pic{n}")!;
+
+        for (int n = 0; n < count; n++)
+        {
+            var d = decoder.Take(textures[n]);
+            Assert.True(d.HasValue, $"pic{n} was not decoded");
+            Assert.Equal((1 + n % 7, 1 + n % 5), (d.Value.Width, d.Value.Height));
+            byte a = (byte)(n * 4 % 256);
+            Assert.Equal(new[] { (byte)(n * a / 255), (byte)((255 - n) * a / 255), (byte)(7 * a / 255), a }, d.Value.Rgba[..4]);
+            Assert.Null(decoder.Take(textures[n]));
+        }
+    }
+
+    [Fact]
+    public void A_picture_already_on_the_gpu_or_made_at_run_time_is_not_decoded_again()
+    {
+        var file = Path.Combine(_dir, "p.png");
+        File.WriteAllBytes(file, TestPng.Encode(4, 2, 6, Straight));
+        var decoder = new PictureDecoder();
+        var uploaded = new Texture2D("up", 4, 2, file) { Handle = new object() };
+        var runtime = new Texture2D("rt", 4, 2);
+
+        decoder.Start(uploaded);
+        decoder.Start(runtime);
+
+        Assert.Null(decoder.Take(uploaded));
+        Assert.Null(decoder.Take(runtime));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>Writes small PNG files from straight-alpha pixels, for the picture loading tests.</summary>
+internal static class TestPng
+{
+    /// <summary>PNG colour types: 0 grey, 2 RGB, 4 grey with alpha, 6 RGBA; <paramref name="samples"/> holds that many bytes a pixel, row by row.</summary>
+    public static byte[] Encode(int width, int height, int colourType, byte[] samples)
+    {
+        int channels = colourType switch { 0 => 1, 2 => 3, 4 => 2, 6 => 4, _ => throw new ArgumentOutOfRangeException(nameof(colourType)) };
+        using var raw = new MemoryStream();
+        for (int y = 0; y < height; y++)
+        {
+            raw.WriteByte(0);
+            raw.Write(samples, y * width * channels, width * channels);
+        }
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(z);
+
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A });
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = 8;
+        header[9] = (byte)colourType;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    private static void Chunk(Stream s, string type, byte[] data)
+    {
+        Span<byte> len = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(len, data.Length);
+        s.Write(len);
+        var typeAndData = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        s.Write(typeAndData);
+        BinaryPrimitives.WriteUInt32BigEndian(len, Crc(typeAndData));
+        s.Write(len);
+    }
+
+    private static uint Crc(byte[] bytes)
+    {
+        uint c = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+}
+
+/// <summary>The repository's packaged resources folder, found from the build output or this source file.</summary>
+internal static class RepoFiles
+{
+    public static string Resources([System.Runtime.CompilerServices.CallerFilePath] string here = "")
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(here)! })
+            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "resources", "INDEX.md"))) return Path.Combine(d.FullName, "resources");
+        throw new DirectoryNotFoundException("the packaged resources folder");
+    }
+}
+
+/// <summary>Small PCM WAV files for the sound loading tests.</summary>
+internal static class TestWav
+{
+    /// <summary>16-bit mono at 22050 Hz, a "LIST" chunk before the samples when asked.</summary>
+    public static byte[] Encode(int samples, bool withList = false)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(0);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(22050);
+        w.Write(44100);
+        w.Write((short)2);
+        w.Write((short)16);
+        if (withList)
+        {
+            w.Write("LIST"u8);
+            w.Write(5);
+            w.Write("INFOx"u8);
+            w.Write((byte)0);
+        }
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        for (int i = 0; i < samples; i++) w.Write((short)(Math.Sin(i * 0.1) * 8000));
+        w.Flush();
+        var bytes = ms.ToArray();
+        BitConverter.TryWriteBytes(bytes.AsSpan(4), bytes.Length - 8);
+        return bytes;
+    }
+}
