@@ -5,11 +5,22 @@ namespace Assets.Tests;
 
 public class RigTests
 {
-    public static IEnumerable<object[]> Rigs() => Repo.Files("Rigs", "*.json");
+    /// <summary>
+    /// Every rig file, as a resource path: most live in Rigs/, but a level may keep its own next to its
+    /// pictures (Sprites/Necklace/穿珠机.json). Every .json under resources/ is a rig.
+    /// </summary>
+    public static IEnumerable<object[]> Rigs() =>
+        Directory.Exists(Repo.Resources)
+            ? Directory.GetFiles(Repo.Resources, "*.json", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(Repo.Resources, f).Replace('\\', '/'))
+                .Select(f => f[..^".json".Length])
+                .OrderBy(f => f, StringComparer.Ordinal)
+                .Select(f => new object[] { f })
+            : Enumerable.Empty<object[]>();
 
-    private static JsonElement Load(string name)
+    private static JsonElement Load(string path)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.Resources, "Rigs", name + ".json")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.Resources, path + ".json")));
         return doc.RootElement.Clone();
     }
 
@@ -22,10 +33,11 @@ public class RigTests
 
     [Theory]
     [MemberData(nameof(Rigs))]
-    public void Rig_is_consistent_and_its_parts_exist(string name)
+    public void Rig_is_consistent_and_its_parts_exist(string path)
     {
-        var rig = Load(name);
-        Assert.Equal(name, Str(rig, "name"));
+        var rig = Load(path);
+        string name = path[(path.LastIndexOf('/') + 1)..];
+        Assert.True(Str(rig, "name") == name, $"{path}: the rig calls itself {Str(rig, "name")}, not {name}");
         var bones = new HashSet<string>(StringComparer.Ordinal);
         foreach (var b in rig.GetProperty("bones").EnumerateArray())
         {
@@ -81,30 +93,65 @@ public class RigTests
         }
     }
 
-    [Theory]
-    [InlineData("小狗", "Wave,Order,HappyFinish2,Jump,Step", true)]
-    [InlineData("小兔", "Wave,Order,HappyFinish2,Jump,Step", true)]
-    [InlineData("小鹿", "Wave,Order,HappyFinish2,Jump,Step", true)]
-    [InlineData("狸猫", "Wave,Order,HappyFinish2,Jump,Step", true)]
-    [InlineData("猴子", "Wave,Order,HappyFinish2,Jump,Step", true)]
-    [InlineData("小狗_侧面", "Walk", true)]
-    [InlineData("小兔_侧面", "Walk", true)]
-    [InlineData("小鹿_侧面", "Walk", true)]
-    [InlineData("狸猫_侧面", "Walk", true)]
-    [InlineData("猴子_侧面", "Walk", true)]
-    [InlineData("入口动画", "Step", false)]
-    [InlineData("宝箱", "Open2", false)]
-    [InlineData("激光笔", "Static,Work", false)]
-    [InlineData("模具", "Fill,After", false)]
-    public void Rig_has_the_animations_and_parts_the_game_asks_for(string name, string animations, bool customer)
+    /// <summary>The rigs the scenes play, the animations they play on each, and whether it is a customer (with shadow and eyes).</summary>
+    public static readonly TheoryData<string, string, bool> Asked = new()
     {
-        var rig = Load(name);
+        { "Rigs/小狗", "Wave,Order,HappyFinish2,Jump,Step", true },
+        { "Rigs/小兔", "Wave,Order,HappyFinish2,Jump,Step", true },
+        { "Rigs/小鹿", "Wave,Order,HappyFinish2,Jump,Step", true },
+        { "Rigs/狸猫", "Wave,Order,HappyFinish2,Jump,Step", true },
+        { "Rigs/猴子", "Wave,Order,HappyFinish2,Jump,Step", true },
+        { "Rigs/小狗_侧面", "Walk,Idle", true },
+        { "Rigs/小兔_侧面", "Walk,Idle", true },
+        { "Rigs/小鹿_侧面", "Walk,Idle", true },
+        { "Rigs/狸猫_侧面", "Walk,Idle", true },
+        { "Rigs/猴子_侧面", "Walk,Idle", true },
+        { "Rigs/小狗_护送", "Idle,Jump,Fall,Dry,Happy", true },
+        { "Rigs/小兔_护送", "Idle,Jump,Fall,Dry,Happy", true },
+        { "Rigs/小鹿_护送", "Idle,Jump,Fall,Dry,Happy", true },
+        { "Rigs/狸猫_护送", "Idle,Jump,Fall,Dry,Happy", true },
+        { "Rigs/猴子_护送", "Idle,Jump,Fall,Dry,Happy", true },
+        { "Rigs/入口动画", "Step", false },
+        { "Rigs/宝箱", "Open2", false },
+        { "Rigs/激光笔", "Static,Work", false },
+        { "Rigs/模具", "Fill,After", false },
+        { "Rigs/沉石", "Idle,Step", false },
+        { "Rigs/荧光枪", "Static,Work", false },
+        { "Rigs/手表扣", "Click", false },
+        { "Sprites/Necklace/穿珠机", "Idle,Work", false },
+        { "Sprites/Necklace/胜利", "Idle,Step", false },
+        { "Sprites/Headdress/激光枪", "Static,Work", false },
+        { "Sprites/Headdress/待切红宝石", "Step1,Step2,Step3,Step4,After", false },
+        { "Sprites/Headdress/待切蓝宝石", "Step1,Step2,Step3,Step4,After", false },
+        { "Sprites/Headdress/待切绿宝石", "Step1,Step2,Step3,Step4,After", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Asked))]
+    public void Rig_has_the_animations_and_parts_the_game_asks_for(string path, string animations, bool customer)
+    {
+        Assert.True(File.Exists(Path.Combine(Repo.Resources, path + ".json")), $"no rig {path}");
+        var rig = Load(path);
         var anims = rig.GetProperty("animations");
         foreach (var a in animations.Split(','))
-            Assert.True(anims.TryGetProperty(a, out _), $"{name} has no animation {a}");
+            Assert.True(anims.TryGetProperty(a, out _), $"{path} has no animation {a}");
         if (!customer) return;
         var slots = rig.GetProperty("slots").EnumerateArray().Select(s => Str(s, "name")).ToHashSet();
         foreach (var part in new[] { "阴影", "右眼", "左眼" })
             Assert.Contains(part, slots);
+    }
+
+    /// <summary>A rig named in the game's code (a path, or a pattern such as Rigs/*_护送) with no row above would go unchecked.</summary>
+    [Fact]
+    public void Every_rig_the_game_names_has_a_row()
+    {
+        var rows = Asked.Select(r => (string)r[0]).ToList();
+        var rigs = Rigs().Select(r => (string)r[0]).ToList();
+        var unlisted = CatalogueTests.Uses(Path.Combine(Repo.Root, "src", "Game"))
+            .Where(u => u.Kind == CatalogueTests.Kind.Path)
+            .Select(u => u.Name).Distinct()
+            .Where(n => rigs.Any(CatalogueTests.Glob(n).IsMatch) && !rows.Any(CatalogueTests.Glob(n).IsMatch))
+            .ToList();
+        Assert.True(unlisted.Count == 0, "rigs the game plays without a row in Asked: " + string.Join(", ", unlisted));
     }
 }

@@ -69,6 +69,73 @@ public static partial class Generate
         ["Sprites/RingCarving/选择面板"] = "pattern choice panel background",
         ["雕刻戒指图案/图案Love"] = "heart pattern (btnLove)",
         ["雕刻戒指图案/图案Flower"] = "flower pattern (btnFlower)",
+        ["Sprites/Backgrounds/护送宝石"] = "escort the gem: sunny sky over the river; it travels with the camera",
+        ["Sprites/Backgrounds/制作手表"] = "watch making: workbench, the order card at the top right clear of the parts tray",
+        ["Sprites/Escort/河水"] = "river tile, 10 units wide; its waves repeat every 2.5 units so the tiles join seamlessly",
+        ["Sprites/Escort/水面"] = "near water (10-unit tile), drawn over the stones' feet and over a customer who slips in",
+        ["Sprites/Escort/岸左"] = "near bank, its grassy edge meeting the water on the right",
+        ["Sprites/Escort/岸右"] = "far bank (14 units wide), its edge on the left",
+        ["Sprites/Escort/石头"] = "firm grey stepping stone (the sinking ones are the rig Rigs/沉石)",
+        ["Sprites/Escort/宝石"] = "the gem the customer carries across",
+        ["Sprites/Escort/水滴"] = "water drop particle for the splash",
+        ["Sprites/Escort/终点旗"] = "flag on the far bank",
+        ["Rigs/沉石"] = "mossy, cracked stepping stone that sinks; \"Idle\" (a slight wobble, loops), \"Step\" (tips over and slides under with bubbles and rings, 1.4 s, once)",
+        ["Rigs/荧光枪"] = "luminous paint gun (root = nozzle tip); \"Static\" (resting sway, once), \"Work\" (glowing spray, loops)",
+        ["Rigs/手表扣"] = "clasp click: a ring of light with four sparks; \"Click\" (1 s, once)",
+        ["Sprites/Watch/托盘"] = "parts tray at the left of the bench",
+        ["Sprites/Watch/表盘"] = "watch face: a gold case on a pink strap, a cream dial with little hour dots",
+        ["Sprites/Watch/时针"] = "hour hand, pointing straight up from its pivot at the picture's centre",
+        ["Sprites/Watch/分针"] = "minute hand, pointing straight up from its pivot at the picture's centre",
+        ["Sprites/Watch/时针虚线"] = "dashed outline of the hour hand's place, shown while it is held",
+        ["Sprites/Watch/分针虚线"] = "dashed outline of the minute hand's place, shown while it is held",
+        ["Sprites/Watch/夜光图层"] = "luminous coat over the dial: glowing marks and a soft sheen, painted in with the gun",
+        ["Sprites/Watch/表背"] = "watch back: the open case with the mechanism plate and three gear seats",
+        ["Sprites/Watch/后盖"] = "the lid that closes the back",
+        ["Sprites/Headdress/一笔画背景"] = "one-stroke boards: a soft felt mat",
+        ["Sprites/Headdress/格子"] = "board cell: a light cushion (a highlight tints it lilac)",
+        ["Sprites/Headdress/空格"] = "empty cell: a sunken dark slot that cannot be stepped on",
+        ["Sprites/Headdress/连线"] = "golden ribbon linking two cells, one step long",
+        ["Sprites/Headdress/宝石盒"] = "open gem box at the top right, waiting for the gems",
+        ["Sprites/Headdress/出口"] = "a board's way out: a little arched door",
+        ["Sprites/Headdress/制作头饰背景"] = "headdress cutting: the bench with the cutting turntable in the middle",
+        ["Sprites/Headdress/激光枪"] = "laser gun (grip at the origin, barrel pointing left); \"Static\" (resting, loops), \"Work\" (beam and sparks, loops)",
+        ["Sprites/Headdress/激光枪/枪"] = "laser gun part: the gun",
+        ["Sprites/Headdress/激光枪/光束"] = "laser gun part: the beam out of the muzzle",
+        ["Sprites/Headdress/激光枪/火花"] = "laser gun part: the spark where the beam cuts",
+        ["Sprites/Headdress/切割闪光"] = "shine over a freshly cut gem",
+        ["Sprites/Headdress/涂抹钻石背景"] = "diamond dusting: a velvet stand for the tiara",
+        ["Sprites/Headdress/头饰"] = "tiara, front view: a band with three rising points",
+        ["Sprites/Headdress/头饰钻粉"] = "the same tiara under a glittering coat of diamond dust",
+        ["Sprites/Headdress/笔刷"] = "soft round brush stamp for the dust mask",
+        ["Sprites/Headdress/检查点"] = "faint check point marker on the tiara",
+        ["Sprites/Headdress/粉扑"] = "powder puff that carries the dust",
+        ["Sprites/Headdress/钻粉碟"] = "dish of diamond dust the puff rests in",
+        ["Sprites/Headdress/宝石托盘"] = "tray with the gems to set",
+        ["Sprites/Necklace/宝石底座"] = "cushion a sorting gem sits on (the button)",
+        ["Sprites/Necklace/收集袋"] = "pouch the damaged gems are collected in",
+        ["Sprites/Necklace/提示面板"] = "hint panel: a damaged gem is found, tapped, and flies into the pouch",
+        ["Sprites/Necklace/提示1"] = "hint step 1: a damaged gem among the good ones",
+        ["Sprites/Necklace/提示2"] = "hint step 2: a hand taps the damaged gem",
+        ["Sprites/Necklace/提示3"] = "hint step 3: the damaged gem goes into the pouch",
+        ["Sprites/Necklace/遮罩"] = "soft dim cover over the scene while the hint is up",
+        ["Sprites/Necklace/背景_分辨宝石"] = "gem sorting: a jeweller's table with a big velvet tray, the pouch at the right",
+        ["Sprites/Necklace/胜利"] = "win burst: rays, a gem crown, a ribbon and sparkles; \"Step\" (pops up, 2.4 s, once), \"Idle\"",
+        ["Sprites/Necklace/胜利/rays"] = "win burst part: turning rays",
+        ["Sprites/Necklace/胜利/crown"] = "win burst part: the gem crown",
+        ["Sprites/Necklace/胜利/ribbon"] = "win burst part: the ribbon",
+        ["Sprites/Necklace/胜利/sparkle"] = "win burst part: a sparkle (four slots use it)",
+        ["Sprites/Necklace/穿珠机"] = "bead machine: a candy-pink body with a glass hopper, two gears and a spout; \"Work\" (gears turn, 0.8 s, once), \"Idle\"",
+        ["Sprites/Necklace/穿珠机/body"] = "bead machine part: the body with a friendly face and the spout",
+        ["Sprites/Necklace/穿珠机/hopper"] = "bead machine part: the glass hopper of beads",
+        ["Sprites/Necklace/穿珠机/gearL"] = "bead machine part: the big gold gear at the left",
+        ["Sprites/Necklace/穿珠机/gearR"] = "bead machine part: the small green gear at the right",
+        ["Sprites/Necklace/背景_制作项链"] = "necklace making: the bench, a shelf of bead jars at the right, the order card at the left",
+        ["Sprites/Necklace/选择面板"] = "style panel behind the three necklace buttons (1280x560 px)",
+        ["Sprites/Necklace/吊坠框"] = "pendant frame: a gold medallion with a loop on top",
+        ["Sprites/Necklace/吊坠槽"] = "the frame's sockets for the six parts, a picture of its own over the frame",
+        ["Sprites/Necklace/背景_拼吊坠"] = "pendant fitting: the parts' cushions at the left, a velvet stand behind the pendant",
+        ["制作项链/绳子白"] = "white cord the beads are threaded on, 17 units tall around its centre; the needle end 5.4 units below the centre",
+        ["制作项链/绳子粉金"] = "the same cord in pink and gold",
         ["LanguageLocalization/Chinese"] = "Chinese texts, key=value",
         ["LanguageLocalization/English"] = "English texts, key=value",
         ["fonts/DejaVuSans"] = "Latin font (fonts-dejavu-core)",
@@ -86,6 +153,43 @@ public static partial class Generate
             notes["Rigs/" + a.Name] = a.What + "; facing the child: Idle, Wave (once), Order, HappyFinish2, Jump (the loading screen's hop), Step (a dance, for the cartoons)";
             notes["Rigs/" + a.Name + "_侧面"] = "the same, seen from the side walking right: Walk, Idle";
         }
+        foreach (var a in AssetGen.Art.Animals.All)
+            notes["Rigs/" + a.Name + "_护送"] = a.What + "; seen from the side, holding the gem up and facing left, feet 1.55 units below the origin: Idle, Jump (once), Fall (slips into the water, once), Dry (climbs out and shakes, once), Happy (hops, loops)";
+        foreach (var (colour, english) in new[] { ("红", "red"), ("蓝", "blue"), ("绿", "green"), ("紫", "purple") })
+        {
+            string gem = colour + "宝石";
+            notes["Sprites/Headdress/" + gem] = $"{english} gem waiting on a one-stroke board";
+            notes["Sprites/Headdress/切割" + gem] = $"cut {english} gem, under the stone chunks until they fall";
+            notes["Sprites/Headdress/待切" + gem] = $"rough {english} gem on the turntable; \"Step1\"..\"Step4\" (2 s each, once: each knocks one chunk off), \"After\" (the cut gem shines, once)";
+            notes["Sprites/Headdress/镶嵌" + gem] = $"{english} gem to set in a socket of the tiara";
+        }
+        for (int i = 1; i <= 4; i++) notes["Sprites/Headdress/原石" + i] = $"rough stone chunk {i} of the four over a gem to cut";
+        for (int i = 1; i <= 5; i++)
+        {
+            notes["分辨宝石/好" + i] = $"sorting gem {i}, intact and shining";
+            notes["分辨宝石/坏" + i] = $"sorting gem {i}, damaged: dull, split by a crack, a chip knocked out";
+        }
+        foreach (var digit in new[] { "12", "3", "6", "9" })
+        {
+            notes["Sprites/Watch/数字" + digit] = $"dial digit {digit}";
+            notes["Sprites/Watch/数字" + digit + "虚线"] = $"dashed outline of digit {digit}'s place, shown while it is held";
+        }
+        for (int i = 1; i <= 3; i++)
+        {
+            notes["Sprites/Watch/齿轮" + i] = $"gear {i} for the back of the watch";
+            notes["Sprites/Watch/齿轮" + i + "虚线"] = $"dashed outline of gear {i}'s seat, shown while it is held";
+        }
+        foreach (var (key, english) in new[] { ("白", "white"), ("粉", "pink"), ("金", "gold") })
+        {
+            notes["Sprites/Necklace/珠子" + key] = $"{english} bead";
+            notes["Sprites/Necklace/按钮项链" + key] = $"style button: the {english} necklace (340x340 px)";
+            notes["Sprites/Necklace/项链" + key] = $"{english} necklace the pendant hangs on: a loop of beads with a clasp ring at the bottom";
+            notes["结算/吊坠" + key] = $"result showcase: the {english} necklace with its pendant, in a glow with sparkles (400x400 px)";
+        }
+        foreach (var (part, shape) in new[] { ("心", "heart"), ("星", "star"), ("圆", "round"), ("花", "flower"), ("菱", "diamond"), ("滴", "drop") })
+            notes["Sprites/Necklace/吊坠件" + part] = $"pendant part: {shape}";
+        foreach (var (piece, english) in new[] { ("戒指", "ring"), ("头饰", "headdress"), ("手表", "watch") })
+            notes["结算/展示" + piece] = $"result showcase: the {english} in a glow with sparkles (400x400 px)";
         foreach (var p in AssetGen.Art.Localised.Pictures)
         {
             notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
@@ -117,10 +221,31 @@ public static partial class Generate
                 ? f[..f.LastIndexOf('.')] : f;
             sb.Append($"- {path}");
             if (notes.TryGetValue(path, out var n)) sb.Append(" — ").Append(n);
-            if (f.StartsWith("Rigs/", StringComparison.Ordinal)) sb.Append($" (parts under Rigs/{Path.GetFileNameWithoutExtension(f)}/)");
+            if (f.EndsWith(".json", StringComparison.Ordinal)) sb.Append(RigParts(res, f));
             sb.Append('\n');
         }
         File.WriteAllText(Path.Combine(res, "INDEX.md"), sb.ToString());
         Console.WriteLine("index: resources/INDEX.md");
+    }
+
+    /// <summary>" (a rig; parts under X/, Y/)": the folders its pictures come from, which need not be its own.</summary>
+    private static string RigParts(string res, string path)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(res, path)));
+            var folders = new SortedSet<string>(StringComparer.Ordinal);
+            if (doc.RootElement.TryGetProperty("attachments", out var atts) && atts.ValueKind == System.Text.Json.JsonValueKind.Object)
+                foreach (var a in atts.EnumerateObject())
+                    if (a.Value.TryGetProperty("sprite", out var sp) && sp.GetString() is { } sprite && sprite.Contains('/'))
+                        folders.Add(sprite[..(sprite.LastIndexOf('/') + 1)]);
+            string kind = path.StartsWith("Rigs/", StringComparison.Ordinal) ? "" : "a rig; ";
+            return folders.Count == 0 ? "" : $" ({kind}parts under {string.Join(", ", folders)})";
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"index: {path} is not a readable rig ({e.Message})");
+            return " (a rig that cannot be read)";
+        }
     }
 }

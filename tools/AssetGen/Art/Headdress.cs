@@ -183,7 +183,7 @@ public static class Headdress
         foreach (var (name, col) in Gems)
         {
             Png.Units(res, D + "切割" + name, 1.6f, 1.5f, c => Gem(c, 0, 0, 1.45f, col));
-            var gem = new Rig("切割" + name);
+            var gem = new Rig("待切" + name);
             gem.AddBone("root", null, 0, 0).AddBone("gem", "root", 0, 0).AddBone("shine", "root", 0, 0);
             var dirs = new (float X, float Y)[] { (0.6f, 0), (0, -0.6f), (-0.6f, 0), (0, 0.6f) };
             for (int i = 0; i < 4; i++) gem.AddBone("chunk" + (i + 1), "root", 0, 0);

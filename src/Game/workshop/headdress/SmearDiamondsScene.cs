@@ -30,7 +30,7 @@ public static class SmearDiamondsScene
 
     /// <summary>The sockets, relative to the tiara's centre: left, middle, right.</summary>
     public static readonly Vector2[] Sockets = { new(-2.6f, 0.45f), new(0f, 0.95f), new(2.6f, 0.45f) };
-    public static readonly string[] GemKinds = { "红宝石", "蓝宝石", "紫宝石" };
+    public static readonly string[] GemKinds = { "红宝石", "蓝宝石", "绿宝石" };
     public static readonly Vector3 TrayCentre = new(0f, 2.6f, 0f);
 
     [SceneBuilder(SceneNames.SmearDiamonds)]
