@@ -60,23 +60,7 @@ internal sealed class TestGame : IDisposable
     /// <summary>An 8 kHz, 8-bit mono WAV of the given length at a resource path without extension.</summary>
     public void AddClip(string path, float seconds)
     {
-        int samples = (int)Math.Round(seconds * 8000);
-        var file = Full(path + ".wav");
-        using var fs = File.Create(file);
-        using var w = new BinaryWriter(fs);
-        w.Write(Encoding.ASCII.GetBytes("RIFF"));
-        w.Write(36 + samples);
-        w.Write(Encoding.ASCII.GetBytes("WAVEfmt "));
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(8000);
-        w.Write(8000);
-        w.Write((short)1);
-        w.Write((short)8);
-        w.Write(Encoding.ASCII.GetBytes("data"));
-        w.Write(samples);
-        w.Write(new byte[samples]);
+        SilentWav.Write(Full(path + ".wav"), seconds);
     }
 
     public void AddText(string path, string text) => File.WriteAllText(Full(path + ".txt"), text, new UTF8Encoding(false));

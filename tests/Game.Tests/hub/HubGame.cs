@@ -44,7 +44,7 @@ internal sealed class HubGame : IDisposable
         var voiceDir = Path.Combine(resources, "Audio", "Voices");
         Directory.CreateDirectory(voiceDir);
         foreach (var v in HubVoices)
-            WriteWav(Path.Combine(voiceDir, v + ".wav"), voices != null && voices.TryGetValue(v, out var len) ? len : voiceLength);
+            SilentWav.Write(Path.Combine(voiceDir, v + ".wav"), voices != null && voices.TryGetValue(v, out var len) ? len : voiceLength);
 
         Engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_root, "data"), ResourceRoot = resources, Seed = seed, CaptureTrace = true });
         beforeInstall?.Invoke(Engine);
@@ -121,26 +121,6 @@ internal sealed class HubGame : IDisposable
 
     /// <summary>Sends the child through the loading scene to its destination (about 1.8 s).</summary>
     public bool ThroughLoading(string destination) => RunUntil(() => Scene == destination, 6);
-
-    private static void WriteWav(string file, float seconds)
-    {
-        int samples = (int)Math.Round(seconds * 8000);
-        using var fs = File.Create(file);
-        using var w = new BinaryWriter(fs);
-        w.Write(Encoding.ASCII.GetBytes("RIFF"));
-        w.Write(36 + samples);
-        w.Write(Encoding.ASCII.GetBytes("WAVEfmt "));
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(8000);
-        w.Write(8000);
-        w.Write((short)1);
-        w.Write((short)8);
-        w.Write(Encoding.ASCII.GetBytes("data"));
-        w.Write(samples);
-        w.Write(new byte[samples]);
-    }
 
     public void Dispose()
     {
