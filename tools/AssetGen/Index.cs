@@ -195,6 +195,12 @@ public static partial class Generate
             notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
             notes[AssetGen.Art.Localised.En.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.English}\"";
         }
+        foreach (var p in AssetGen.Art.Continue.Pictures)
+        {
+            notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
+            notes[AssetGen.Art.Localised.En.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.English}\"";
+        }
+        foreach (var (name, what) in AssetGen.Art.Continue.Plain) notes[AssetGen.Art.Continue.Folder + name] = what;
         var voices = File.Exists(Path.Combine(AppContext.BaseDirectory, "voices.txt"))
             ? Audio.Voices.ReadLines(Path.Combine(AppContext.BaseDirectory, "voices.txt")) : new();
         foreach (var (name, text) in voices) notes["Audio/Voices/" + name] = "“" + text + "”";
