@@ -4,6 +4,7 @@ using Game.Desktop.Host;
 using Platform;
 using Platform.Hosting;
 using Platform.Input;
+using Platform.IO;
 using Platform.MonoGame;
 
 namespace Game.Desktop;
@@ -11,6 +12,9 @@ namespace Game.Desktop;
 public static class Program
 {
     public const string DataFolderName = "jewellery-workshop";
+
+    /// <summary>The exit status of a launch that found the game already open on its data folder.</summary>
+    public const int AlreadyOpenExitCode = 5;
 
     public static int Main(string[] args)
     {
@@ -32,16 +36,33 @@ public static class Program
 
     public static int Run(LaunchOptions options)
     {
+        var dataDir = options.ResolveDataDir(DataFolderName);
+        // Before anything touches the folder (the log file is started afresh by every run).
+        var held = DataFolderLock.TryTake(dataDir, out var folderLock, out var lockProblem);
+        if (held == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            bool asked = !options.Headless && DataFolderLock.RequestFront(dataDir);
+            Console.Error.WriteLine($"The game is already open on the data folder {dataDir}" + (asked ? "; its window was asked to come to the front" : ""));
+            return AlreadyOpenExitCode;
+        }
+        using (folderLock) return Run(options, dataDir, folderLock, lockProblem);
+    }
+
+    private static int Run(LaunchOptions options, string dataDir, DataFolderLock? folderLock, string? lockProblem)
+    {
         var stdout = options.Trace ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true } : null;
         using var engine = new Engine(new EngineOptions
         {
-            DataFolder = options.ResolveDataDir(DataFolderName),
+            DataFolder = dataDir,
             ResourceRoot = options.ResolveResourceRoot(),
             Seed = options.Seed ?? Environment.TickCount,
             LogToConsole = true,
             TraceOutput = stdout,
         });
         if (engine.Resources.Root == null) engine.Log.Warn("No resources folder found; pictures and sounds are missing");
+        if (lockProblem != null) engine.Log.Warn($"The data folder could not be locked ({lockProblem}); a second copy of the game would not be kept out");
+        if (folderLock?.PreviousHolder != null) engine.Log.Info($"The last game on this data folder (process {folderLock.PreviousHolder}) did not close; its lock was taken over");
+        if (!options.Headless) folderLock?.WatchForFrontRequests(() => engine.Post(() => WindowFront.Raise(engine)));
 
         if (options.InputFile != null)
         {
