@@ -62,6 +62,12 @@ public static class Localised
         new("UI/中文", "中文", "中文", "label beside the Chinese toggle", 300, 110, Label(C(0xC0406A), 300, 110)),
         new("UI/英文", "English", "English", "label beside the English toggle", 300, 110, Label(C(0x2A6AB0), 300, 110)),
         new("UI/选择图案", "选一个图案", "Pick a pattern", "title of the ring carving pattern panel", 700, 180, Banner(C(0xFFB43A), 700, 180)),
+        new("避开镂空", "避开镂空的楼层", "Mind the holes", "HighRisers tutorial caption under the hollow floor", 480, 110, Label(C(0xC0406A), 480, 110)),
+        new("点击", "点一下跳一层", "Tap: up one floor", "HighRisers tutorial caption under one finger", 320, 90, Label(C(0x2A6AB0), 320, 90)),
+        new("多点击", "多点几下跳几层", "Tap more: climb more", "HighRisers tutorial caption under several fingers", 320, 90, Label(C(0x2A6AB0), 320, 90)),
+        new("UI/高楼标题", "爬高楼", "High Risers", "HighRisers level menu title", 700, 200, Banner(C(0x8E6BE8), 700, 200)),
+        new("UI/高楼成功", "登顶啦！", "You made it!", "HighRisers success banner", 800, 220, Banner(C(0x5BD16A), 800, 220)),
+        new("UI/高楼失败", "再试一次", "Try again", "HighRisers failure banner", 800, 220, Banner(C(0xFF8F5A), 800, 220)),
     };
 
     public static void Generate(string res)
