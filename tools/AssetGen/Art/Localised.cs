@@ -62,6 +62,10 @@ public static class Localised
         new("UI/中文", "中文", "中文", "label beside the Chinese toggle", 300, 110, Label(C(0xC0406A), 300, 110)),
         new("UI/英文", "English", "English", "label beside the English toggle", 300, 110, Label(C(0x2A6AB0), 300, 110)),
         new("UI/选择图案", "选一个图案", "Pick a pattern", "title of the ring carving pattern panel", 700, 180, Banner(C(0xFFB43A), 700, 180)),
+        new("UI/HF暂停", "暂停啦", "Paused", "orchard: pause panel title", 640, 180, Banner(C(0x49A8FF), 640, 180)),
+        new("UI/HF游戏结束", "哎呀，再试一次", "Oops! Try again", "orchard: lose panel title", 700, 180, Banner(C(0x9A8AD8), 700, 180)),
+        new("UI/HF过关", "太棒了", "Well done!", "orchard: win panel title", 640, 180, Banner(C(0xFF9F43), 640, 180)),
+        new("UI/HF选择关卡", "摘水果", "Fruit Picking", "orchard: level board title", 700, 180, Banner(C(0x6CC45A), 700, 180)),
     };
 
     public static void Generate(string res)
