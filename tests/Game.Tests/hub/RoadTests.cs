@@ -103,7 +103,6 @@ public sealed class MiniGamePlaceholderTests : IDisposable
 
     [Theory]
     [InlineData(SceneNames.DodgeGame)]
-    [InlineData(SceneNames.HarvestingFruit)]
     public void The_return_button_leads_back_to_the_entrance(string miniGame)
     {
         _game.Load(SceneNames.Entrance);

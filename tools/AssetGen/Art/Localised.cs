@@ -68,6 +68,10 @@ public static class Localised
         new("UI/高楼标题", "爬高楼", "High Risers", "HighRisers level menu title", 700, 200, Banner(C(0x8E6BE8), 700, 200)),
         new("UI/高楼成功", "登顶啦！", "You made it!", "HighRisers success banner", 800, 220, Banner(C(0x5BD16A), 800, 220)),
         new("UI/高楼失败", "再试一次", "Try again", "HighRisers failure banner", 800, 220, Banner(C(0xFF8F5A), 800, 220)),
+        new("UI/HF暂停", "暂停啦", "Paused", "orchard: pause panel title", 640, 180, Banner(C(0x49A8FF), 640, 180)),
+        new("UI/HF游戏结束", "哎呀，再试一次", "Oops! Try again", "orchard: lose panel title", 700, 180, Banner(C(0x9A8AD8), 700, 180)),
+        new("UI/HF过关", "太棒了", "Well done!", "orchard: win panel title", 640, 180, Banner(C(0xFF9F43), 640, 180)),
+        new("UI/HF选择关卡", "摘水果", "Fruit Picking", "orchard: level board title", 700, 180, Banner(C(0x6CC45A), 700, 180)),
     };
 
     public static void Generate(string res)
