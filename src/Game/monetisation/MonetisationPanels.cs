@@ -76,20 +76,25 @@ public static class MonetisationPanels
         PanelArt.Canvas(obj, GateOrder);
         var (root, frame) = PanelArt.Panel(obj, "Gate", ParentalGate.PanelName, dim: 0.7f);
         PanelArt.Banner(frame, "家长", 330f);
-        var question = HubArt.Label(frame, "Question", "", new Vector2(0f, 120f), new Vector2(1060f, 220f), 60, PanelArt.Ink);
-        var answers = new Button[4];
-        for (int i = 0; i < answers.Length; i++)
+        var question = HubArt.Label(frame, "Question", "", new Vector2(0f, 150f), new Vector2(1080f, 190f), 56, PanelArt.Ink);
+        var entered = HubArt.Label(frame, "Entered", "", new Vector2(0f, 20f), new Vector2(600f, 110f), 84, new Color(0.25f, 0.6f, 0.58f, 1f));
+        var digits = new Button[10];
+        for (int d = 0; d < digits.Length; d++)
         {
-            var b = PanelArt.PictureButton(frame, "Answer" + i, "Sprites/UI/数字按钮", new Vector2(-405f + 270f * i, -170f), 0.9f);
-            HubArt.Label(b.SceneObject, "Number", "", new Vector2(0f, 6f), new Vector2(200f, 140f), 96, Color.White);
-            answers[i] = b;
+            // 1 to 5 on the upper row, 6 to 9 and 0 below, as on a telephone's keys laid flat
+            int slot = d == 0 ? 9 : d - 1;
+            var at = new Vector2(-440f + 220f * (slot % 5), slot < 5 ? -110f : -270f);
+            var b = PanelArt.PictureButton(frame, "Digit" + d, "Sprites/UI/数字按钮", at, 0.68f);
+            HubArt.Label(b.SceneObject, "Number", d.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 6f), new Vector2(200f, 140f), 110, Color.White);
+            digits[d] = b;
         }
         var close = PanelArt.Close(frame, "BtnCloseGate", new Vector2(590f, 340f));
         obj.AddComponent<ParentalGate>(g =>
         {
             g._goGate = root;
             g._question = question;
-            g._answers = answers;
+            g._entered = entered;
+            g._digits = digits;
             g._btnClose = close;
         });
     }

@@ -51,20 +51,16 @@ internal sealed class PanelsGame : IDisposable
 
     public ParentalGate Gate => Engine.FindObjectOfType<ParentalGate>() ?? throw new InvalidOperationException("no gate");
 
-    /// <summary>Taps the answer button that shows <paramref name="number"/>, or a wrong one when null.</summary>
+    /// <summary>Taps the digits of the asked number, or one wrong first digit.</summary>
     public void Answer(bool right)
     {
-        int wanted = Gate.Answer;
-        for (int i = 0; i < 4; i++)
+        string digits = Gate.Answer.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!right)
         {
-            var label = Engine.Find("Answer" + i)!.GetComponentInChildren<Platform.UI.Text>()!;
-            if ((label.Value == wanted.ToString(System.Globalization.CultureInfo.InvariantCulture)) == right)
-            {
-                Hub.Tap("Answer" + i);
-                return;
-            }
+            Hub.Tap("Digit" + (digits[0] == '9' ? '1' : (char)(digits[0] + 1)));
+            return;
         }
-        throw new InvalidOperationException("no such answer button");
+        foreach (char d in digits) Hub.Tap("Digit" + d);
     }
 
     public List<string> Panels() => Hub.Trace(TracedPanel.Kind);

@@ -295,10 +295,17 @@ internal static class CalmChild
         return false;
     }
 
-    /// <summary>Closes a grown-up's question or the exit dialog that the storm left open (the back key opens the dialog).</summary>
+    /// <summary>The buttons that close the panels a storm can leave open, the topmost first.</summary>
+    private static readonly string[] PanelCloses =
+    {
+        "BtnCloseGate", "BtnKeepPlaying", "BtnDontLike", "BtnNotNow", "BtnCloseContact", "BtnCloseXieYi", "BtnCloseAbout",
+        "BtnCloseSettings", "BtnCloseUIMoreGamePanel",
+    };
+
+    /// <summary>Closes a grown-up's question, the exit dialog (the back key opens it) or a parents' panel that the storm left open.</summary>
     private static bool ClosedAPanel(SoakGame game)
     {
-        foreach (var close in new[] { "BtnCloseGate", "BtnKeepPlaying" })
+        foreach (var close in PanelCloses)
         {
             if (!game.IsActive(close)) continue;
             game.TapObject(close);
