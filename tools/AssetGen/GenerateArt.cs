@@ -18,6 +18,7 @@ public static partial class Generate
         AssetGen.Art.Continue.Generate(res);
         AssetGen.Art.HighRisers.Generate(res);
         AssetGen.Art.Harvest.Generate(res);
+        AssetGen.Art.Panels.Generate(res);
         // drop what an earlier run made and this one no longer makes; files that others put here stay
         var now = AssetGen.Art.Png.Written.ToHashSet(StringComparer.Ordinal);
         foreach (var old in before.Where(p => !now.Contains(p)))

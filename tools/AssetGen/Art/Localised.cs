@@ -13,7 +13,7 @@ public static class Localised
 
     public sealed record Picture(string Name, string Chinese, string English, string What, int W, int H, Action<SKCanvas, string> Draw);
 
-    private static Action<SKCanvas, string> PillWith(SKColor color, int w, int h, string icon = "") => (c, text) =>
+    internal static Action<SKCanvas, string> PillWith(SKColor color, int w, int h, string icon = "") => (c, text) =>
     {
         Hub.Pill(c, w, h, color);
         float tx = w / 2f;
@@ -27,7 +27,7 @@ public static class Localised
         Fonts.Text(c, text, tx, h / 2f - 2, h * 0.42f, SKColors.White, Darker(color, 0.55f), w * (icon == "" ? 0.8f : 0.55f));
     };
 
-    private static Action<SKCanvas, string> Banner(SKColor color, int w, int h) => (c, text) =>
+    internal static Action<SKCanvas, string> Banner(SKColor color, int w, int h) => (c, text) =>
     {
         var ribbon = Poly(0, h * 0.3f, w * 0.12f, h * 0.3f, w * 0.12f, h * 0.85f, w * 0.05f, h * 0.95f, 0, h * 0.85f);
         Blob(c, ribbon, Darker(color, 0.8f), 5);
@@ -37,7 +37,7 @@ public static class Localised
         Fonts.Text(c, text, w / 2f, h * 0.46f, h * 0.4f, SKColors.White, Darker(color, 0.5f), w * 0.74f);
     };
 
-    private static Action<SKCanvas, string> Label(SKColor color, int w, int h) => (c, text) =>
+    internal static Action<SKCanvas, string> Label(SKColor color, int w, int h) => (c, text) =>
         Fonts.Text(c, text, w / 2f, h / 2f, h * 0.62f, SKColors.White, color, w * 0.92f);
 
     public static readonly Picture[] Pictures =
@@ -76,7 +76,7 @@ public static class Localised
 
     public static void Generate(string res)
     {
-        foreach (var p in Pictures)
+        foreach (var p in Pictures.Concat(Panels.Pictures))
         {
             Png.Pixels(res, Cn + p.Name, p.W, p.H, c => p.Draw(c, p.Chinese));
             Png.Pixels(res, En + p.Name, p.W, p.H, c => p.Draw(c, p.English));
@@ -116,10 +116,11 @@ public static class Localised
     {
         string dir = Path.Combine(res, "LanguageLocalization");
         Directory.CreateDirectory(dir);
-        foreach (var t in Texts)
+        var texts = Texts.Concat(Panels.Texts).ToArray();
+        foreach (var t in texts)
             if (t.Key.Contains('=') || t.Chinese.Contains('=') || t.English.Contains('=') || t.Chinese.Contains('\n') || t.English.Contains('\n'))
                 throw new InvalidDataException($"text {t.Key}: '=' and line breaks cannot appear in key=value files");
-        File.WriteAllText(Path.Combine(dir, "Chinese.txt"), string.Concat(Texts.Select(t => $"{t.Key}={t.Chinese}\n")));
-        File.WriteAllText(Path.Combine(dir, "English.txt"), string.Concat(Texts.Select(t => $"{t.Key}={t.English}\n")));
+        File.WriteAllText(Path.Combine(dir, "Chinese.txt"), string.Concat(texts.Select(t => $"{t.Key}={t.Chinese}\n")));
+        File.WriteAllText(Path.Combine(dir, "English.txt"), string.Concat(texts.Select(t => $"{t.Key}={t.English}\n")));
     }
 }
