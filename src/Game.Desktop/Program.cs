@@ -34,6 +34,9 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>The exit code of a program that has no resources to play with.</summary>
+    public const int NoResourcesExit = 4;
+
     public static int Run(LaunchOptions options)
     {
         var dataDir = options.ResolveDataDir(DataFolderName);
@@ -51,15 +54,17 @@ public static class Program
     private static int Run(LaunchOptions options, string dataDir, DataFolderLock? folderLock, string? lockProblem)
     {
         var stdout = options.Trace ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true } : null;
+        string? resources = options.ResolveResourceRoot();
+        if (resources != null && !Directory.Exists(resources)) resources = null;
         using var engine = new Engine(new EngineOptions
         {
             DataFolder = dataDir,
-            ResourceRoot = options.ResolveResourceRoot(),
+            ResourceRoot = resources,
             Seed = options.Seed ?? Environment.TickCount,
             LogToConsole = true,
             TraceOutput = stdout,
         });
-        if (engine.Resources.Root == null) engine.Log.Warn("No resources folder found; pictures and sounds are missing");
+        if (resources == null || engine.Resources.Root == null) return NoResources(engine, options);
         if (lockProblem != null) engine.Log.Warn($"The data folder could not be locked ({lockProblem}); a second copy of the game would not be kept out");
         if (folderLock?.PreviousHolder != null) engine.Log.Info($"The last game on this data folder (process {folderLock.PreviousHolder}) did not close; its lock was taken over");
         if (!options.Headless) folderLock?.WatchForFrontRequests(() => engine.Post(() => WindowFront.Raise(engine)));
@@ -103,5 +108,22 @@ public static class Program
 
         stdout?.Flush();
         return code;
+    }
+
+    /// <summary>Without its resources the game cannot be played: says so on standard error and, in a window, on the screen.</summary>
+    private static int NoResources(Engine engine, LaunchOptions options)
+    {
+        var looked = options.ResourceRoot != null
+            ? new[] { Path.GetFullPath(options.ResourceRoot) }
+            : new[] { AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar) + " and the folders above it", Environment.CurrentDirectory + " and the folders above it" };
+        string message = NoResourcesScene.Message(looked);
+        Console.Error.WriteLine(message);
+        engine.Log.Error("No resources folder found; the game cannot start");
+        if (options.Headless) return NoResourcesExit;
+        DesktopWindow.Prepare(engine);
+        NoResourcesScene.Register(engine, message);
+        engine.Scenes.LoadImmediately(NoResourcesScene.Name);
+        DesktopWindow.Run(engine, options);
+        return NoResourcesExit;
     }
 }
