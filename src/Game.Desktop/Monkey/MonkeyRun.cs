@@ -9,7 +9,8 @@ namespace Game.Desktop.Monkey;
 /// A headless game played by the <see cref="Monkey"/> for a number of frames or seconds. A quit (the
 /// consent refused, the exit dialog confirmed) closes the game and the run goes on from a fresh
 /// launch on the same data folder, as a parent would start it again. At the end one line tells the
-/// seed, the events sent, the distinct scenes reached, the exceptions, the longest frame and the bus
+/// seed, the events sent, the distinct scenes reached, the exceptions, the longest frame (after the
+/// first of each launch, which starts the game's services) and the bus
 /// handlers leaked: those the entrance had on its most repeated visit of a launch beyond the entrance
 /// of a freshly launched game come back to once (or, if no entrance was ever come back to, opened). An
 /// exception prints the seed and the event number at once and makes the run end non-zero.
@@ -28,6 +29,9 @@ internal sealed class MonkeyRun
     private int _exceptions;
     private int _quits;
     private double _longestMs;
+    private string _longestWhere = "";
+    private double _longestFirstMs;
+    private int _framesThisLaunch;
 
     // The bus one frame after the entrance opened, on the visit that was the most often in its launch (the latest of equals).
     private Dictionary<string, int>? _lastEntrance;
@@ -74,7 +78,13 @@ internal sealed class MonkeyRun
                 continue;
             }
             watch.Stop();
-            _longestMs = Math.Max(_longestMs, watch.Elapsed.TotalMilliseconds);
+            // The first frame of a launch starts the entrance's services; start-up has its own figures (--bench).
+            if (_framesThisLaunch++ == 0) _longestFirstMs = Math.Max(_longestFirstMs, watch.Elapsed.TotalMilliseconds);
+            else if (watch.Elapsed.TotalMilliseconds > _longestMs)
+            {
+                _longestMs = watch.Elapsed.TotalMilliseconds;
+                _longestWhere = $"frame {frame} in {_engine.Scenes.ActiveSceneName}";
+            }
             Follow();
             if (_engine.QuitRequested)
             {
@@ -82,7 +92,7 @@ internal sealed class MonkeyRun
                 Relaunch();
             }
         }
-        _engine.Log.Info($"Monkey: {_monkey.Events} events, {_quits} quits, {_launches} launches; scenes reached: {string.Join(", ", _scenes)}");
+        _engine.Log.Info($"Monkey: {_monkey.Events} events, {_quits} quits, {_launches} launches; longest frame {_longestMs:0.0} ms ({_longestWhere}), longest first frame of a launch {_longestFirstMs:0.0} ms; scenes reached: {string.Join(", ", _scenes)}");
         _engine.Dispose();
     }
 
@@ -92,6 +102,7 @@ internal sealed class MonkeyRun
         _engine.Log.Logged += OnLogged;
         _monkey.Attach(_engine);
         _entranceVisits = 0;
+        _framesThisLaunch = 0;
         _lastScene = null;
         Follow();
     }
