@@ -26,6 +26,7 @@ public static partial class Generate
         ["Sprites/UI/暂停面板"] = "pause panel background",
         ["Sprites/UI/弹窗面板"] = "consent panel background",
         ["Sprites/UI/语言面板"] = "language panel background",
+        ["Sprites/UI/字幕条"] = "caption strip: cream plate with a violet edge and a speech bubble on the left; text from x 170 px (1520x176)",
         ["Sprites/UI/遮罩"] = "dimming overlay behind panels (stretch it)",
         ["Sprites/UI/开关开"] = "toggle on (green tick box)",
         ["Sprites/UI/开关关"] = "toggle off",
