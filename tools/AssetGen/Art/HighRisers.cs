@@ -147,15 +147,19 @@ public static class HighRisers
             for (int i = -1; i <= 1; i++) Stroke(c, Line2(-0.14f, i * 0.45f, 0.14f, i * 0.45f), Darker(Pillar, 0.75f), 0.025f);
             Flat(c, RoundRectC(-0.08f, 0, 0.06f, 1.3f, 0.03f), new SKColor(255, 255, 255, 60));
         });
+        // the back wall of one floor, with two round-topped windows cut through it so the sky shows
         Png.Units(res, D + "墙面", 8f, 1.5f, c =>
         {
-            Flat(c, RoundRectC(0, 0, 8f, 1.5f, 0f), BackWall);
-            for (int i = 0; i < 8; i++) Flat(c, RoundRectC(-3.5f + i, 0.62f, 0.5f, 0.05f, 0.02f), Darker(BackWall, 0.92f));
-            foreach (var x in new[] { -2.4f, 2.4f })
+            var wall = RoundRectC(0, 0, 8f, 1.5f, 0f);
+            foreach (var x in new[] { -2.2f, 2.2f })
+                wall = wall.Op(RoundRectC(x, 0.02f, 2.2f, 1.0f, 0.45f), SKPathOp.Difference);
+            Flat(c, wall, BackWall);
+            for (int i = 0; i < 4; i++) Flat(c, RoundRectC(-3.7f + i * 2.47f, 0.62f, 0.5f, 0.05f, 0.02f), Darker(BackWall, 0.92f));
+            foreach (var x in new[] { -2.2f, 2.2f })
             {
-                Blob(c, RoundRectC(x, -0.05f, 0.8f, 0.8f, 0.35f), C(0x9ED8FF), 0.04f, C(0xB9795A));
-                Stroke(c, Line2(x, -0.45f, x, 0.35f), C(0xB9795A), 0.035f);
-                Flat(c, Circle(x - 0.2f, -0.25f, 0.07f), new SKColor(255, 255, 255, 170));
+                Stroke(c, RoundRectC(x, 0.02f, 2.2f, 1.0f, 0.45f), C(0xB9795A), 0.07f);
+                Stroke(c, Line2(x, -0.48f, x, 0.52f), C(0xB9795A), 0.05f);
+                Flat(c, RoundRectC(x, 0.56f, 2.4f, 0.1f, 0.04f), C(0xB9795A));
             }
         });
         Png.Units(res, D + "地基", 10f, 4f, c =>

@@ -25,7 +25,7 @@ public static class HighRisersScene
     public const string LevelRig = "Rigs/HighRisers关卡";
 
     /// <summary>The view's field of view while climbing; the goal zooms in to 60.</summary>
-    public const float FieldOfView = 80f;
+    public const float FieldOfView = 88f;
     public const float GroundY = 3f;
     public static readonly Vector3 RunnerStart = new(0f, GroundY + RunnerHalfHeight, 0f);
     public const float RunnerHalfHeight = 0.35f;
@@ -48,9 +48,12 @@ public static class HighRisersScene
         var camera = BuildCamera(scene);
         var scenery = BuildBackdrop(scene, camera);
         BuildTower(scene);
-        var player = BuildRunner(scene, camera);
+        BuildRunner(scene, camera);
         var tips = BuildTutorial(scene, camera);
         BuildInterface(scene, tips);
+        // The offer board is drawn for a landscape screen; scaled by the width it fits the upright one.
+        var offer = WatchVideoContinue.AddTo(scene).SceneObject.GetComponent<Canvas>();
+        if (offer != null) offer.MatchWidthOrHeight = 0f;
         var hand = HubWidgets.AddPromptingHand(scene, Vector3.Zero, 6f);
         hand.Transform.SetParent(camera.Transform, worldPositionStays: false);
         hand.Transform.LocalPosition = new Vector3(2.2f, -3.2f, 10f);
@@ -60,7 +63,6 @@ public static class HighRisersScene
             m._bj = scenery;
             m._bgSprites = Backgrounds.Select(b => Pic(engine, Folder + b)).Where(s => s != null).Select(s => s!).ToArray();
         });
-        _ = player;
     }
 
     private static Sprite? Pic(Engine engine, string path, Vector2? pivot = null)
@@ -104,7 +106,7 @@ public static class HighRisersScene
     {
         var engine = scene.Engine;
         var back = Child(camera.SceneObject, "Backdrop", new Vector3(0f, 0f, 10f));
-        back.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1f);
+        back.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
         Picture(back, Pic(engine, Folder + Backgrounds[0]), -1000);
         var result = new List<SceneObject> { back };
         string[][] sets =
