@@ -34,6 +34,7 @@ public static class HighRisersScene
     private const float FloorThickness = 0.45f;
     private const float FloorCollider = 0.14f;
     private const float PlankScale = 0.75f;
+    private const float WallGap = 0.2f;
 
     /// <summary>The floor pictures there are, by their length; a floor uses the nearest and is drawn at its own length.</summary>
     private static readonly float[] FloorLengths = { 2.0f, 2.8f, 3.6f, 5.2f, 8.0f };
@@ -207,10 +208,12 @@ public static class HighRisersScene
             {
                 var t = Child(piece, "CameraFollowing", new Vector3(part.X0, part.Y, 0f));
                 t.Tag = HighRisersPlayer.CameraFollowingTag;
+                // As tall as a jump, so a runner leaping through the doorway still switches the camera.
                 t.AddComponent<BoxCollider2D>(b =>
                 {
                     b.IsTrigger = true;
-                    b.Size = new Vector2(0.5f, 0.9f);
+                    b.Size = new Vector2(0.5f, 3f);
+                    b.Offset = new Vector2(0f, 1.5f - part.Y);
                 });
                 break;
             }
@@ -263,7 +266,12 @@ public static class HighRisersScene
         var wall = Child(parent, "墙", new Vector3(x, y + 0.75f, 0f));
         wall.Tag = HighRisersPlayer.WallTag;
         Picture(wall, Pic(parent.Engine, Folder + "柱子"), WallOrder, new Vector2(0.4f, HighRisersLevels.FloorHeight));
-        wall.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.4f, HighRisersLevels.FloorHeight));
+        // The collider stops under the next floor's top, so a runner on that floor does not brush it and turn.
+        wall.AddComponent<BoxCollider2D>(b =>
+        {
+            b.Size = new Vector2(0.4f, HighRisersLevels.FloorHeight - WallGap);
+            b.Offset = new Vector2(0f, -WallGap / 2f);
+        });
     }
 
     /// <summary>The top of the tower: a golden floor under a rainbow arch with a trophy; child 0 is the confetti.</summary>
