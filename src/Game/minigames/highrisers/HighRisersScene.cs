@@ -294,6 +294,8 @@ public static class HighRisersScene
             p.StartLifetime = 2f;
             p.StartSize = 0.3f;
             p.AngularVelocity = 180f;
+            p.StartColor = new Color(1f, 0.78f, 0.3f, 1f);
+            p.EndColor = new Color(1f, 0.45f, 0.75f, 0.2f);
             p.SimulationSpace = ParticleSpace.World;
             p.SortingOrder = BurstOrder;
         });
@@ -389,7 +391,7 @@ public static class HighRisersScene
         var up = PortalHolder(camera, "DeliveryUp");
         var down = PortalHolder(camera, "DeliveryDown");
         var mask = Child(camera.SceneObject, "Mask", new Vector3(0f, 0f, 10f));
-        var maskRenderer = Picture(mask, Pic(engine, "Sprites/UI/遮罩"), 200, new Vector2(12f, 20f));
+        var maskRenderer = Picture(mask, Pic(engine, Folder + "白幕"), 200, new Vector2(12f, 20f));
         maskRenderer.Color = new Color(1f, 1f, 1f, 0f);
 
         var bursts = new[]
@@ -472,8 +474,7 @@ public static class HighRisersScene
         var engine = scene.Engine;
         var holder = Child(camera.SceneObject, "Tips", new Vector3(0f, 0f, 10f));
         var root = Child(holder, "TipsRoot", Vector3.Zero);
-        var dim = Picture(root, Pic(engine, "Sprites/UI/遮罩"), 300, new Vector2(12f, 20f));
-        dim.Color = new Color(0.1f, 0.06f, 0.2f, 0.55f);
+        Picture(root, Pic(engine, "Sprites/UI/遮罩"), 300, new Vector2(12f, 20f));
         // Catches the taps that move the tutorial on; a trigger, so the runner passes through it.
         root.AddComponent<BoxCollider2D>(b =>
         {
@@ -493,7 +494,6 @@ public static class HighRisersScene
         var caption1 = Child(p1, "避开镂空", new Vector3(0f, -1.9f, 0f));
         var captionRenderer1 = Picture(caption1, null, 312);
         var danger = Child(p1, "危险", new Vector3(0.3f, 0.4f, 0f));
-        danger.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         Picture(danger, Pic(engine, TipsFolder + "危险"), 313);
         var p2 = Pic1("点击图", TipsFolder + "一指", new Vector3(-2.1f, -1.6f, 0f), 0.9f);
         var caption2 = Child(p2, "点击", new Vector3(0f, -1.7f, 0f));
@@ -523,7 +523,7 @@ public static class HighRisersScene
         var arrows = new List<Transform>();
         for (int i = 0; i < 2; i++)
         {
-            var a = Child(first, "Arrow" + i, new Vector3(-0.6f + i * 1.2f, 0.9f, 0f));
+            var a = Child(first, "Arrow" + i, new Vector3(-0.6f + i * 1.2f, -0.4f, 0f));
             Picture(a, Pic(engine, "Sprites/Common/箭头"), 315);
             arrows.Add(a.Transform);
         }
