@@ -156,7 +156,7 @@ public static class HighRisersScene
             b.Offset = new Vector2(0f, -FloorCollider / 2f);
         });
         foreach (var x in new[] { -HighRisersPieces.WallX, HighRisersPieces.WallX }) AddWall(ground, x, 0f);
-        var back = Child(ground, "墙面", new Vector3(0f, 0.75f, 0f));
+        var back = Child(ground, HighRisersBG.BackWallName, new Vector3(0f, 0.75f, 0f));
         Picture(back, Pic(engine, Folder + "墙面"), BackOrder, new Vector2(8f, 1.5f));
 
         var kinds = HighRisersPieces.Kinds.Select(k => PieceTemplate(engine, k)).ToArray();
@@ -200,7 +200,7 @@ public static class HighRisersScene
                 break;
             case PiecePartKind.Back:
             {
-                var back = Child(piece, "墙面", new Vector3((part.X0 + part.X1) / 2f, part.Y + 0.75f, 0f));
+                var back = Child(piece, HighRisersBG.BackWallName, new Vector3((part.X0 + part.X1) / 2f, part.Y + 0.75f, 0f));
                 Picture(back, Pic(engine, Folder + "墙面"), BackOrder, new Vector2(part.X1 - part.X0, HighRisersLevels.FloorHeight));
                 break;
             }
