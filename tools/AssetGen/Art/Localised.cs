@@ -62,6 +62,9 @@ public static class Localised
         new("UI/中文", "中文", "中文", "label beside the Chinese toggle", 300, 110, Label(C(0xC0406A), 300, 110)),
         new("UI/英文", "English", "English", "label beside the English toggle", 300, 110, Label(C(0x2A6AB0), 300, 110)),
         new("UI/选择图案", "选一个图案", "Pick a pattern", "title of the ring carving pattern panel", 700, 180, Banner(C(0xFFB43A), 700, 180)),
+        new("DG暂停", "暂停啦", "Paused", "dodge game: title of the pause panel", 700, 200, Banner(C(0xFFB43A), 700, 200)),
+        new("DG游戏结束", "哎呀，被打中了", "Oops, you were hit!", "dodge game: title of the game-over screen", 800, 200, Banner(C(0x7A8BD9), 800, 200)),
+        new("DG过关", "过关啦！", "Level clear!", "dodge game: title of the level-passed screen", 700, 200, Banner(C(0x5BD16A), 700, 200)),
     };
 
     public static void Generate(string res)
