@@ -131,6 +131,12 @@ public class RigTests
         { "Rigs/对决", "NinjiaVsCatRobot,NinJiaVsBomb,NinjiaVsTarget", false },
         { "Rigs/准备开始", "ReadyGo2", false },
         { "Rigs/准备开始_EN", "ReadyGo2", false },
+        { "Rigs/HighRisers跑者", "Idle,Run,Jump2,Hang", true },
+        { "Rigs/HighRisers变身", "Transform,FlyIdle", true },
+        { "Rigs/HighRisers传送门", "Idle,Idle3", false },
+        { "Rigs/HighRisers关卡1", "Unlock,Idle", false },
+        { "Rigs/HighRisers关卡2", "Unlock,Idle", false },
+        { "Rigs/HighRisers关卡3", "Unlock,Idle", false },
     };
 
     [Theory]
