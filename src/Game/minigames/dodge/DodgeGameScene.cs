@@ -39,6 +39,7 @@ public static class DodgeGameScene
         var versus = IntroRig(scene, "VS", VersusRig);
         var readyGo = IntroRig(scene, "ReadyGo", LanguageLocalization.IsChinese ? ReadyGoRig : ReadyGoRig + "_EN");
         BuildInterface(scene, versus, readyGo);
+        WatchVideoContinue.AddTo(scene);
     }
 
     /// <summary>Pieces every level template uses.</summary>

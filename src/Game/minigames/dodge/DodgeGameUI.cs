@@ -327,11 +327,7 @@ public sealed class DodgeGameUI : Component
     {
         CountFailure();
         _isStart = false;
-        if (_watchvideocontinue == 1)
-        {
-            DodgeContinue.Offer(_index);
-            return;
-        }
+        if (_watchvideocontinue == 1 && OfferContinue()) return;
         ShowAgainScreen(null);
         UI_ShowAd.Instance.LoadNShow(false);
     }
@@ -342,10 +338,9 @@ public sealed class DodgeGameUI : Component
         if (!level3) return;
         level3 = false;
         CountFailure();
-        if (_watchvideocontinue == 1)
+        if (_watchvideocontinue == 1 && OfferContinue())
         {
             _isStart = false;
-            DodgeContinue.Offer(_index);
             Invoke(nameof(ClearAfterOffer), 1f);
             return;
         }
@@ -360,7 +355,16 @@ public sealed class DodgeGameUI : Component
         ShowAgainScreen(() => Time.TimeScale = 0f);
     }
 
-    private void CountFailure() => _watchvideocontinue += DodgeContinue.IsWatchVideo ? 1 : 2;
+    private void CountFailure() => _watchvideocontinue += WatchVideoContinue.IsWatchVideo ? 1 : 2;
+
+    /// <summary>Opens the rewarded-continue offer for the running level; false when the scene has no offer panel.</summary>
+    private bool OfferContinue()
+    {
+        var panel = WatchVideoContinue.Instance;
+        if (panel == null) return false;
+        panel.SetContinueUI(_index, true);
+        return true;
+    }
 
     public void ClearAfterOffer()
     {
