@@ -38,8 +38,8 @@ public static class HarvestingFruitScene
         var basket = BuildBasket(scene.Create("篮子"), 0f);
         scene.Create(HarvestingFruitArrow.QuiverName);
 
-        BuildInterface(scene);
         var effects = new Effects(engine);
+        BuildInterface(scene, effects.Celebration);
         var arrow = ArrowTemplate(engine, effects);
         var manager = scene.Create(nameof(HarvestingFruitManager));
         for (int i = 1; i <= Levels; i++) BuildLevel(manager, i, HarvestingFruitLayout.Load(engine, i), arrow, effects, camera);
@@ -354,7 +354,7 @@ public static class HarvestingFruitScene
 
     // ---- interface ----
 
-    private static void BuildInterface(Scene scene)
+    private static void BuildInterface(Scene scene, SceneObject celebration)
     {
         var engine = scene.Engine;
         var canvas = HubArt.Canvas(engine, null, "Canvas", 50).SceneObject;
@@ -381,6 +381,7 @@ public static class HarvestingFruitScene
             u._NextUI = new[] { win.Next, win.Menu };
             u._Next = win.Board;
             u._NextStars = win.Stars;
+            u._Nexttexiao = celebration;
             u._AgainUI = lose.Again;
             u._Agains = new[] { lose.Again, lose.Menu };
             u._AgainUi = lose.Board;

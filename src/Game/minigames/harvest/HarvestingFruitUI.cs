@@ -133,10 +133,11 @@ public sealed class HarvestingFruitUI : Component
         if (_LevelUI != null) _LevelUI.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The level board (true) or the bar of a level being played (false), then the board's stars.</summary>
     public void SetLevelBtnUI(bool b)
     {
-        if (b) _LevelBtn?.SetActive(true);
-        else InLevelBar?.SetActive(true);
+        _LevelBtn?.SetActive(b);
+        InLevelBar?.SetActive(!b);
         SetLevelBtnStar();
     }
 
