@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public double? ScreenshotAt { get; set; }
     public string? ResourceRoot { get; set; }
     public bool Fullscreen { get; set; }
+    public int? Monkey { get; set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -35,6 +36,7 @@ public sealed class LaunchOptions
           --at S                ... at S seconds of clock time
           --resources DIR       the packaged resources folder
           --fullscreen          start in fullscreen
+          --monkey SEED         (headless) play with a seeded random stream of taps, presses, drags and back keys
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -62,11 +64,13 @@ public sealed class LaunchOptions
                 case "--resources": o.ResourceRoot = Next(); break;
                 case "--frames": o.Frames = Int(o, a, Next()); break;
                 case "--seed": o.Seed = Int(o, a, Next()); break;
+                case "--monkey": o.Monkey = Int(o, a, Next()); break;
                 case "--seconds": o.Seconds = Num(o, a, Next()); break;
                 case "--at": o.ScreenshotAt = Num(o, a, Next()); break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }
         }
+        if (o.Monkey != null && !o.Headless) o.Errors.Add("--monkey plays without a window: add --headless");
         return o;
     }
 
