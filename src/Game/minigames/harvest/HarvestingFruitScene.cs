@@ -48,6 +48,7 @@ public static class HarvestingFruitScene
             m.basket = basket;
             m._cloud = cloud;
         });
+        WatchVideoContinue.AddTo(scene);
     }
 
     /// <summary>The effects the pieces clone: juice where an arrow hits a fruit, a pop, a blast and the three-star shower.</summary>

@@ -235,3 +235,63 @@ public sealed class HarvestingFruitFlowTests
         Assert.Equal(SceneNames.Entrance, SceneMgr.Instance.SceneName);
     }
 }
+
+/// <summary>The video offer after a first failure, when videos are on.</summary>
+public sealed class HarvestingFruitContinueTests : IDisposable
+{
+    private readonly OrchardScene _orchard = new(prepare: e => e.Settings.SetInt(HarvestingFruitManager.UnlockKey, 14));
+
+    public HarvestingFruitContinueTests()
+    {
+        WatchVideoContinue.IsWatchVideo = true;
+        _orchard.Enter(2);
+    }
+
+    public void Dispose() => _orchard.Dispose();
+
+    private HarvestingFruitNormalProgress[] Bars => _orchard.LevelRoot.GetComponentsInChildren<HarvestingFruitNormalProgress>();
+    private bool LosePanel => _orchard.Engine.Find("失败面板") is { ActiveInHierarchy: true };
+    private bool OfferOpen => _orchard.Engine.Trace.Lines.Any(l => l.EndsWith("panel WatchVideoContinue open", StringComparison.Ordinal));
+
+    private void RunOut()
+    {
+        Bars[0].curTime = 0.1f;
+        _orchard.Frames(2);
+    }
+
+    [Fact]
+    public void The_first_failure_stops_the_bars_and_offers_a_video_whose_continue_gives_3_arrows_and_13_seconds_and_the_second_failure_loses()
+    {
+        while (_orchard.Manager._arrow > 1) _orchard.Manager.AddArrow();
+        RunOut();
+        Assert.True(OfferOpen);
+        Assert.False(LosePanel);
+        Assert.All(Bars, b => Assert.False(b._timebool));
+        float other = Bars[1].curTime;
+
+        MessageCenter.DispatchMessage(MessageKeys.WVContinueHFruit, null);
+        Assert.Equal(4, _orchard.Manager._arrow);
+        Assert.Equal("4", _orchard.Ui._ArrowUI!.Value);
+        Assert.All(Bars, b => Assert.True(b._timebool));
+        Assert.Equal(other + 13f, Bars[1].curTime, 3);
+        Assert.True(Bars[0].curTime > 13f);
+        Assert.True(_orchard.Bow._isarrow);
+
+        _orchard.Seconds(1.1);
+        RunOut();
+        Assert.True(LosePanel);
+        Assert.Single(_orchard.Trace("sfx"), s => s == HarvestingFruitUI.LoseSound);
+    }
+
+    [Fact]
+    public void Saying_no_at_once_still_brings_the_lose_panel()
+    {
+        RunOut();
+        Assert.True(OfferOpen);
+        _orchard.Frames(10);
+        MessageCenter.DispatchMessage(MessageKeys.WVExitHFruit, null);
+        _orchard.Seconds(0.3);
+        Assert.True(LosePanel);
+        Assert.Equal(0f, _orchard.Engine.Time.TimeScale);
+    }
+}
