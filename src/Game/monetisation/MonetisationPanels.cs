@@ -152,13 +152,14 @@ public static class MonetisationPanels
         var panel = HubArt.Image(t, "RateUsPanel", HubArt.Pic(engine, PanelArt.SmallFrame), new Vector2(0f, -20f)).SceneObject;
         panel.SetActive(false);
         var (yes, no) = AskForStars(panel, "BtnLike", "BtnDontLike");
-        var rate = t.AddComponent<RateUsCanvas>(r =>
+        // A template's copies carry its scene data but not its listeners: the canvas wires its own buttons.
+        t.AddComponent<RateUsCanvas>(r =>
         {
             r._goMask = mask;
             r._goRateUsPannel = panel;
+            r._btnLike = yes;
+            r._btnDontLike = no;
         });
-        yes.OnClick.AddListener(rate.Like);
-        no.OnClick.AddListener(rate.DontLike);
         return t;
     }
 
