@@ -15,25 +15,57 @@ public static class Program
     public static int Main(string[] args)
     {
         Console.OutputEncoding = Encoding.UTF8;
-        var options = LaunchOptions.Parse(args);
+        var rest = TakeLanguage(args, out var language, out var languageError);
+        var options = LaunchOptions.Parse(rest);
         if (args.Contains("--help") || args.Contains("-h"))
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(Usage);
             return 0;
         }
+        if (languageError != null) options.Errors.Add(languageError);
         if (options.Errors.Count > 0)
         {
             foreach (var e in options.Errors) Console.Error.WriteLine(e);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(Usage);
             return 2;
         }
-        return Run(options);
+        return Run(options, language);
+    }
+
+    public static string Usage => LaunchOptions.Usage + "\n  --lang zh|en          start in Chinese or English (else the system's locale, else Chinese)";
+
+    /// <summary>Takes "--lang zh|en" out of the command line; the rest is the engine's.</summary>
+    internal static string[] TakeLanguage(string[] args, out LanguageMgr.Language? language, out string? error)
+    {
+        language = null;
+        error = null;
+        var rest = new List<string>(args.Length);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--lang")
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+            string? value = i + 1 < args.Length ? args[++i] : null;
+            language = StartLanguage.FromArgument(value);
+            if (language == null) error = value == null ? "--lang needs a value" : $"--lang wants zh or en, not '{value}'";
+        }
+        return rest.ToArray();
+    }
+
+    /// <summary>The language of the run: --lang, else the system locale, else none (the entrance's own).</summary>
+    internal static (LanguageMgr.Language? Language, string From) ChooseLanguage(LanguageMgr.Language? argument, Func<string, string?> variable)
+    {
+        if (argument != null) return (argument, "--lang");
+        if (StartLanguage.LocaleSetting(variable) is not { } setting) return (null, "no locale");
+        return (StartLanguage.FromLocaleName(setting.Value), $"{setting.Name}={setting.Value}");
     }
 
     /// <summary>The exit code of a program that has no resources to play with.</summary>
     public const int NoResourcesExit = 4;
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, LanguageMgr.Language? language = null)
     {
         var stdout = options.Trace ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true } : null;
         string? resources = options.ResolveResourceRoot();
@@ -47,6 +79,12 @@ public static class Program
             TraceOutput = stdout,
         });
         if (resources == null || engine.Resources.Root == null) return NoResources(engine, options);
+        var (start, from) = ChooseLanguage(language, Environment.GetEnvironmentVariable);
+        if (start is { } chosen)
+        {
+            StartLanguage.Set(engine, chosen);
+            engine.Log.Info($"Start language {chosen} from {from}");
+        }
 
         if (options.InputFile != null)
         {
