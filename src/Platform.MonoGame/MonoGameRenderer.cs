@@ -508,13 +508,28 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             _layouts[text] = layout;
         }
         float wrapPx = r.Width / toLocal;
-        if (layout.Version != text.Version || layout.PixelSize != px || layout.Wrap != text.Wrap || MathF.Abs(layout.WrapWidth - wrapPx) > 0.5f)
+        if (layout.Version != text.Version || layout.RequestedSize != px || layout.Wrap != text.Wrap || MathF.Abs(layout.WrapWidth - wrapPx) > 0.5f)
         {
             layout.Build(font, text.Value, wrapPx, text.Wrap);
             layout.Version = text.Version;
-            layout.PixelSize = px;
+            layout.RequestedSize = px;
             layout.WrapWidth = wrapPx;
             layout.Wrap = text.Wrap;
+            int size = px;
+            // a text that must stay in its box is laid out again a size smaller until it does
+            while (text.ShrinkToFit && size > 6 && !Fits(layout, font, text, r.Width, r.Height, text.FontSize / (float)size))
+            {
+                size = Math.Max(6, (int)(size * 0.92f));
+                font = _fonts.System.GetFont(size);
+                layout.Build(font, text.Value, r.Width / (text.FontSize / (float)size), text.Wrap);
+            }
+            layout.PixelSize = size;
+        }
+        if (layout.PixelSize != px)
+        {
+            px = layout.PixelSize;
+            font = _fonts.System.GetFont(px);
+            toLocal = text.FontSize / (float)px;
         }
 
         float lineH = font.LineHeight * text.LineSpacing * toLocal;
@@ -535,6 +550,9 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             font.DrawText(_batch, line, new XnaVector2(pos.X, pos.Y), xc, rotation, XnaVector2.Zero, new XnaVector2(glyphScale, glyphScale));
         }
     }
+
+    private static bool Fits(TextLayout layout, SpriteFontBase font, Text text, float width, float height, float toLocal) =>
+        layout.WidestLine * toLocal <= width + 0.5f && font.LineHeight * text.LineSpacing * toLocal * layout.Lines.Count <= height + 0.5f;
 
     /// <summary>
     /// Rasterises the glyphs of every text of a newly loaded scene, shown or hidden, by drawing them

@@ -19,6 +19,10 @@ public static class ResultScene
         ("标题_手表", "展示手表", "猴子", "小狗"),
     };
 
+    /// <summary>The white plate of the title ribbon (drawn at 0.9 of its size), less its rounded ends.</summary>
+    private static readonly Vector2 TitlePlateCentre = new(0f, 344f);
+    private static readonly Vector2 TitlePlateSize = new(660f, 112f);
+
     [SceneBuilder(SceneNames.Result)]
     public static void Build(Scene scene)
     {
@@ -81,7 +85,10 @@ public static class ResultScene
         var card = HubArt.Image(root, "Card", HubArt.Pic(engine, "Sprites/Hub/结束背景"), new Vector2(0f, -20f), scale: 0.95f);
         var ribbon = HubArt.Image(root, "Ribbon", HubArt.Pic(engine, "Sprites/Hub/标题丝带"), new Vector2(0f, 330f), scale: 0.9f);
         ribbon.RaycastTarget = false;
-        var titleText = HubArt.Label(root, "Title", "", new Vector2(0f, 338f), new Vector2(800f, 150f), 84, new Color(0.78f, 0.25f, 0.45f, 1f));
+        // the title stays on one line inside the ribbon's white plate, smaller if the words are long
+        var titleText = HubArt.Label(root, "Title", "", TitlePlateCentre, TitlePlateSize, 84, new Color(0.78f, 0.25f, 0.45f, 1f));
+        titleText.Wrap = false;
+        titleText.ShrinkToFit = true;
         titleText.SceneObject.SetActive(false);
         var pieceImage = HubArt.Image(root, "Piece", HubArt.Pic(engine, GameResultMgr.PieceFolder + piece), new Vector2(0f, -40f), scale: 0.85f);
         pieceImage.RaycastTarget = false;
