@@ -17,10 +17,10 @@ internal sealed class Monkey : IInputSource
     /// <summary>Shares of each kind of event, out of 100 (the idle rest counts as no event).</summary>
     private static readonly (Kind Kind, int Share, bool OnSomething)[] Mix =
     {
-        (Kind.Tap, 50, true),
-        (Kind.Drag, 14, true),
-        (Kind.Tap, 10, false),
-        (Kind.Drag, 9, false),
+        (Kind.Tap, 44, true),
+        (Kind.Drag, 24, true),
+        (Kind.Tap, 7, false),
+        (Kind.Drag, 8, false),
         (Kind.LongPress, 5, true),
         (Kind.LongPress, 2, false),
         (Kind.BackKey, 4, false),
