@@ -35,6 +35,9 @@ public static class Program
         return Run(options);
     }
 
+    /// <summary>The exit code of a program that has no resources to play with.</summary>
+    public const int NoResourcesExit = 4;
+
     public static int Run(LaunchOptions options)
     {
         // The monkey refuses consent and presses every button: it plays on a folder of its own unless given one.
@@ -74,6 +77,7 @@ public static class Program
             return monkeyCode;
         }
         using var engine = NewEngine(options, dataDir, options.Seed ?? Environment.TickCount, stdout);
+        if (engine.Resources.Root == null) return NoResources(engine, options);
         if (lockProblem != null) engine.Log.Warn($"The data folder could not be locked ({lockProblem}); a second copy of the game would not be kept out");
         if (folderLock?.PreviousHolder != null) engine.Log.Info($"The last game on this data folder (process {folderLock.PreviousHolder}) did not close; its lock was taken over");
         if (!options.Headless) folderLock?.WatchForFrontRequests(() => engine.Post(() => WindowFront.Raise(engine)));
@@ -119,17 +123,39 @@ public static class Program
         return code;
     }
 
+    /// <summary>Without its resources the game cannot be played: says so on standard error and, in a window, on the screen.</summary>
+    private static int NoResources(Engine engine, LaunchOptions options)
+    {
+        var looked = options.ResourceRoot != null
+            ? new[] { Path.GetFullPath(options.ResourceRoot) }
+            : new[] { AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar) + " and the folders above it", Environment.CurrentDirectory + " and the folders above it" };
+        string message = NoResourcesScene.Message(looked);
+        Console.Error.WriteLine(message);
+        engine.Log.Error("No resources folder found; the game cannot start");
+        if (options.Headless) return NoResourcesExit;
+        DesktopWindow.Prepare(engine);
+        NoResourcesScene.Register(engine, message);
+        engine.Scenes.LoadImmediately(NoResourcesScene.Name);
+        DesktopWindow.Run(engine, options);
+        return NoResourcesExit;
+    }
+
+    private static string? ExistingResources(LaunchOptions options)
+    {
+        string? resources = options.ResolveResourceRoot();
+        return resources != null && Directory.Exists(resources) ? resources : null;
+    }
+
     private static Engine NewEngine(LaunchOptions options, string dataDir, int seed, TextWriter? trace)
     {
         var engine = new Engine(new EngineOptions
         {
             DataFolder = dataDir,
-            ResourceRoot = options.ResolveResourceRoot(),
+            ResourceRoot = ExistingResources(options),
             Seed = seed,
             LogToConsole = options.Monkey == null,
             TraceOutput = trace,
         });
-        if (engine.Resources.Root == null) engine.Log.Warn("No resources folder found; pictures and sounds are missing");
         return engine;
     }
 

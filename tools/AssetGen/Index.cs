@@ -26,6 +26,7 @@ public static partial class Generate
         ["Sprites/UI/暂停面板"] = "pause panel background",
         ["Sprites/UI/弹窗面板"] = "consent panel background",
         ["Sprites/UI/语言面板"] = "language panel background",
+        ["Sprites/UI/字幕条"] = "caption strip: cream plate with a violet edge and a speech bubble on the left; text from x 170 px (1520x176)",
         ["Sprites/UI/遮罩"] = "dimming overlay behind panels (stretch it)",
         ["Sprites/UI/开关开"] = "toggle on (green tick box)",
         ["Sprites/UI/开关关"] = "toggle off",
@@ -138,6 +139,8 @@ public static partial class Generate
         ["制作项链/绳子粉金"] = "the same cord in pink and gold",
         ["LanguageLocalization/Chinese"] = "Chinese texts, key=value",
         ["LanguageLocalization/English"] = "English texts, key=value",
+        ["LanguageLocalization/Subtitle"] = "captions of the spoken lines in Chinese, clip name=text (from tools/AssetGen/voices.txt)",
+        ["LanguageLocalization/SubtitleEnglish"] = "captions of the spoken lines in English, clip name=text (the texts the English voice speaks)",
         ["fonts/DejaVuSans"] = "Latin font (fonts-dejavu-core)",
         ["fonts/DejaVuSans-Bold"] = "Latin bold font",
         ["fonts/DroidSansFallbackFull"] = "CJK fallback font (fonts-droid-fallback), plain TTF",
@@ -190,14 +193,26 @@ public static partial class Generate
             notes["Sprites/Necklace/吊坠件" + part] = $"pendant part: {shape}";
         foreach (var (piece, english) in new[] { ("戒指", "ring"), ("头饰", "headdress"), ("手表", "watch") })
             notes["结算/展示" + piece] = $"result showcase: the {english} in a glow with sparkles (400x400 px)";
-        foreach (var p in AssetGen.Art.Localised.Pictures)
+        foreach (var (path, note) in AssetGen.Art.Panels.Notes) notes[path] = note;
+        notes["Config/XiaoMi/SpreadUIConfig"] = "promotion list (JSON, \"SpreadUIList\"); empty: this edition promotes no other apps";
+        foreach (var p in AssetGen.Art.Localised.Pictures.Concat(AssetGen.Art.Panels.Pictures))
         {
             notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
             notes[AssetGen.Art.Localised.En.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.English}\"";
         }
+        foreach (var p in AssetGen.Art.Continue.Pictures)
+        {
+            notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
+            notes[AssetGen.Art.Localised.En.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.English}\"";
+        }
+        foreach (var (name, what) in AssetGen.Art.Continue.Plain) notes[AssetGen.Art.Continue.Folder + name] = what;
         var voices = File.Exists(Path.Combine(AppContext.BaseDirectory, "voices.txt"))
             ? Audio.Voices.ReadLines(Path.Combine(AppContext.BaseDirectory, "voices.txt")) : new();
-        foreach (var (name, text) in voices) notes["Audio/Voices/" + name] = "“" + text + "”";
+        foreach (var line in voices)
+        {
+            notes[Audio.Voices.MandarinFolder + "/" + line.Name] = "“" + line.Chinese + "”";
+            notes[Audio.Voices.EnglishFolder + "/" + line.Name] = "“" + line.English + "”";
+        }
 
         var sb = new StringBuilder();
         sb.Append("# Resources\n\n");
@@ -216,6 +231,7 @@ public static partial class Generate
             {
                 folder = dir;
                 sb.Append($"\n## {(dir.Length == 0 ? "(root)" : dir)}\n\n");
+                if (FolderNotes.TryGetValue(dir, out var about)) sb.Append(about).Append("\n\n");
             }
             string path = f.EndsWith(".txt", StringComparison.Ordinal) && !f.StartsWith("fonts/", StringComparison.Ordinal) || f.EndsWith(".png") || f.EndsWith(".wav") || f.EndsWith(".json") || f.EndsWith(".ttf")
                 ? f[..f.LastIndexOf('.')] : f;
@@ -227,6 +243,18 @@ public static partial class Generate
         File.WriteAllText(Path.Combine(res, "INDEX.md"), sb.ToString());
         Console.WriteLine("index: resources/INDEX.md");
     }
+
+    /// <summary>What a whole folder is and how it was made, written under its heading.</summary>
+    private static readonly Dictionary<string, string> FolderNotes = new(StringComparer.Ordinal)
+    {
+        [Audio.Voices.MandarinFolder] =
+            $"The spoken lines in Mandarin (texts in tools/AssetGen/voices.txt), played in Chinese. Voice: {Audio.Voices.MandarinSettings}; " +
+            "every line's phonemes (espeak-ng -q -x) are checked first: no switch of language, no digit read out, one syllable per character. " +
+            "Trimmed, 0.1 s lead-in and 0.35 s tail, peak 0.85, 16-bit mono 22050 Hz.",
+        [Audio.Voices.EnglishFolder] =
+            $"The same lines in English, same names, played in English. Voice: {Audio.Voices.EnglishSettings} (Debian's festvox-us-slt-hts); " +
+            "every word must be in Festival's lexicon and espeak-ng's English phonemes show no switch of language or digit. Trimmed and levelled as above.",
+    };
 
     /// <summary>" (a rig; parts under X/, Y/)": the folders its pictures come from, which need not be its own.</summary>
     private static string RigParts(string res, string path)

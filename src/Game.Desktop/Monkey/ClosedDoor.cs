@@ -7,5 +7,5 @@ namespace Game.Desktop.Monkey;
 /// <summary>While the monkey plays, store pages, mail and web pages stay closed: each one is only logged.</summary>
 internal sealed class ClosedDoor(Logger log) : IProcessLauncher
 {
-    public void Start(ProcessStartInfo info) => log.Info($"Monkey: left closed: {info.FileName} {string.Join(' ', info.ArgumentList)}");
+    public void Start(ProcessStartInfo info, Action<int> exited) => log.Info($"Monkey: left closed: {info.FileName} {string.Join(' ', info.ArgumentList)}");
 }
