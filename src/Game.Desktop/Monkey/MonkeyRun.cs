@@ -32,6 +32,10 @@ internal sealed class MonkeyRun
     private string _longestWhere = "";
     private double _longestFirstMs;
     private int _framesThisLaunch;
+    // The longest stay in one scene: where a run got stuck, if it did.
+    private long _sceneSince, _longestStay;
+    private string _longestStayIn = "";
+    private long _frame;
 
     // The bus one frame after the entrance opened, on the visit that was the most often in its launch (the latest of equals).
     private Dictionary<string, int>? _lastEntrance;
@@ -69,6 +73,7 @@ internal sealed class MonkeyRun
         var watch = new Stopwatch();
         for (long frame = 0; frame < limit; frame++)
         {
+            _frame = frame;
             watch.Restart();
             try { _engine.Step(HeadlessRunner.FrameTime); }
             catch (Exception e)
@@ -92,7 +97,7 @@ internal sealed class MonkeyRun
                 Relaunch();
             }
         }
-        _engine.Log.Info($"Monkey: {_monkey.Events} events, {_quits} quits, {_launches} launches; longest frame {_longestMs:0.0} ms ({_longestWhere}), longest first frame of a launch {_longestFirstMs:0.0} ms; scenes reached: {string.Join(", ", _scenes)}");
+        _engine.Log.Info($"Monkey: {_monkey.Events} events, {_quits} quits, {_launches} launches; longest frame {_longestMs:0.0} ms ({_longestWhere}), longest first frame of a launch {_longestFirstMs:0.0} ms; longest stay {_longestStay * HeadlessRunner.FrameTime:0} s in {_longestStayIn}; scenes reached: {string.Join(", ", _scenes)}");
         _engine.Dispose();
     }
 
@@ -127,8 +132,13 @@ internal sealed class MonkeyRun
             }
         }
         var scene = _engine.Scenes.ActiveScene;
-        if (scene == _lastScene) return;
+        if (scene == _lastScene)
+        {
+            if (_frame - _sceneSince > _longestStay) (_longestStay, _longestStayIn) = (_frame - _sceneSince, scene?.Name ?? "");
+            return;
+        }
         _lastScene = scene;
+        _sceneSince = _frame;
         var name = scene?.Name;
         if (string.IsNullOrEmpty(name)) return;
         _scenes.Add(name);
