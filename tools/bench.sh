@@ -17,6 +17,9 @@
 #   GAME_DLL=path (another build of the game, e.g. an older commit's, in place of play.sh's; the
 #   startup rows then measure that build alone).
 set -uo pipefail
+
+# All in one function, read whole before it runs: editing this file during a run cannot upset it.
+main() {
 cd "$(dirname "$0")/.."
 root=$PWD
 
@@ -90,9 +93,16 @@ if want startup; then
   a=$(printf '%s\n' "${alone[@]}" | median)
   row "\`./play.sh\` start, already built, to the first frame (ms)" "$p" "$e" "$(ratio "$p" "$e")"
   row "the built program alone, to the first frame (ms)" "$a" "$e" "$(ratio "$a" "$e")"
-  if pgrep -u "$(id -u)" -f 'VBCSCompiler|MSBuild.dll.*nodeReuse' >/dev/null 2>&1; then
-    row "build servers left running after \`./play.sh\`" "yes" "" ""
-  fi
+  # Build servers that the play build left behind carry this run's mark in their environment.
+  mark="JW_BENCH_RUN=$$"
+  touch src/Game.Desktop/Program.cs
+  JW_BENCH_RUN=$$ ./play.sh --help >/dev/null 2>&1
+  sleep 1
+  left=0
+  for env in /proc/[0-9]*/environ; do
+    tr '\0' '\n' <"$env" 2>/dev/null | grep -qx "$mark" && [ "${env#/proc/}" != "$$/environ" ] && left=$((left + 1))
+  done
+  row "processes left running after a \`./play.sh\` that rebuilt" "$left" "" ""
 fi
 
 # CPU seconds (user + system) and resident memory of a process after $IDLE_SECONDS.
@@ -145,7 +155,8 @@ in_config() {
   local extra=()
   [ "$size" = 1920x1080 ] && extra=(--fullscreen)
   if [ "$cores" = 4 ]; then
-    LP_NUM_THREADS=4 taskset -c 0-3 "$@" "${extra[@]}"
+    # taskset cannot start a shell function: this subshell pins itself, and what it starts inherits that
+    ( taskset -cp 0-3 "$BASHPID" >/dev/null; export LP_NUM_THREADS=4; "$@" "${extra[@]}" )
   else
     "$@" "${extra[@]}"
   fi
@@ -199,3 +210,6 @@ if want headless; then
   dotnet run --project bench/Bench -c Release -p:UseSharedCompilation=false -- scenes goldmine
   dotnet build-server shutdown >/dev/null 2>&1 || true
 fi
+}
+
+main "$@"
