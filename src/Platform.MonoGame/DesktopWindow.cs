@@ -190,7 +190,14 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (_timed != null) _timed.Active = measured;
         float dt = _frames == 0 ? 0f : (float)(now - _last);
         _last = now;
+        // A screenshot reads the back buffer, so until it is taken every frame is put there.
+        if (_renderer != null) _renderer.ShowEveryFrame = _options.Screenshot != null && !_shotTaken;
         _engine.Step(dt);
+        if (measured && _renderer != null)
+        {
+            _drawnPixels += _renderer.LastDrawnPixels;
+            if (_renderer.FrameChanged) _shownFrames++;
+        }
         _frames++;
         ToggleFullscreenOnKeys();
 
@@ -208,10 +215,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     private bool _measuring;
     private TimedRender? _timed;
+    private long _drawnPixels;
+    private int _shownFrames;
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        // A frame that looks like the last one shown is not shown again: the window keeps its picture.
+        if (_renderer == null || _renderer.FrameChanged) base.EndDraw();
         if (_measuring) _frameStats!.End();
         if (_frames == 1 && _frameStats != null) ReportFirstFrame();
     }
@@ -239,6 +249,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_frameStats.Summary($"bench frame (step + draw + present) scene={_engine.Scenes.ActiveSceneName}"));
             if (_benchFrames > 1 && span > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench fps={(_benchFrames - 1) / span:0.0} over {_benchFrames} frames after {BenchWarmupFrames} warm-up frames"));
+            if (_benchFrames > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench redrawn {100.0 * _drawnPixels / ((double)_benchFrames * pp.BackBufferWidth * pp.BackBufferHeight):0.0}% of the screen a frame on average; {_shownFrames} of {_benchFrames} frames shown"));
         }
         Exit();
     }
