@@ -143,6 +143,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (_engine.PointerRouter == null) _engine.PointerRouter = new PointerRouter();
         if (_engine.Input.Script != null && _engine.Input.Script.LocateObject == null) _engine.Input.Script.LocateObject = PointerRouter.LocateObject;
         WindowIcon.Apply(Window.Handle, _engine.Log);
+        WindowFront.Attach(_engine, Window.Handle);
         if (_geometry.X is { } x && _geometry.Y is { } y) Window.Position = new Point(x, y);
         if (_geometry.Fullscreen) SetFullscreen(true);
         _clock.Start();

@@ -124,6 +124,12 @@ public class RigTests
         { "Sprites/Headdress/待切红宝石", "Step1,Step2,Step3,Step4,After", false },
         { "Sprites/Headdress/待切蓝宝石", "Step1,Step2,Step3,Step4,After", false },
         { "Sprites/Headdress/待切绿宝石", "Step1,Step2,Step3,Step4,After", false },
+        { "Rigs/HighRisers跑者", "Idle,Run,Jump2,Hang", true },
+        { "Rigs/HighRisers变身", "Transform,FlyIdle", true },
+        { "Rigs/HighRisers传送门", "Idle,Idle3", false },
+        { "Rigs/HighRisers关卡1", "Unlock,Idle", false },
+        { "Rigs/HighRisers关卡2", "Unlock,Idle", false },
+        { "Rigs/HighRisers关卡3", "Unlock,Idle", false },
     };
 
     [Theory]

@@ -77,7 +77,7 @@ public sealed class WindowRoadTests : IDisposable
         Assert.True(colours.Count > 40, $"the {moment} screenshot has only {colours.Count} colours");
     }
 
-    private sealed class PrivateDisplay : IDisposable
+    internal sealed class PrivateDisplay : IDisposable
     {
         private readonly Process _server;
         private PrivateDisplay(Process server, string name)

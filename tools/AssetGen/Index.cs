@@ -193,11 +193,19 @@ public static partial class Generate
             notes["Sprites/Necklace/吊坠件" + part] = $"pendant part: {shape}";
         foreach (var (piece, english) in new[] { ("戒指", "ring"), ("头饰", "headdress"), ("手表", "watch") })
             notes["结算/展示" + piece] = $"result showcase: the {english} in a glow with sparkles (400x400 px)";
-        foreach (var p in AssetGen.Art.Localised.Pictures)
+        foreach (var (path, note) in AssetGen.Art.Panels.Notes) notes[path] = note;
+        notes["Config/XiaoMi/SpreadUIConfig"] = "promotion list (JSON, \"SpreadUIList\"); empty: this edition promotes no other apps";
+        foreach (var p in AssetGen.Art.Localised.Pictures.Concat(AssetGen.Art.Panels.Pictures))
         {
             notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
             notes[AssetGen.Art.Localised.En.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.English}\"";
         }
+        foreach (var p in AssetGen.Art.Continue.Pictures)
+        {
+            notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
+            notes[AssetGen.Art.Localised.En.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.English}\"";
+        }
+        foreach (var (name, what) in AssetGen.Art.Continue.Plain) notes[AssetGen.Art.Continue.Folder + name] = what;
         var voices = File.Exists(Path.Combine(AppContext.BaseDirectory, "voices.txt"))
             ? Audio.Voices.ReadLines(Path.Combine(AppContext.BaseDirectory, "voices.txt")) : new();
         foreach (var line in voices)

@@ -20,6 +20,7 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; set; }
     /// <summary>--window WxH: the window's size for this run, over the stored one.</summary>
     public (int Width, int Height)? WindowSize { get; set; }
+    public int? Monkey { get; set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -38,6 +39,7 @@ public sealed class LaunchOptions
           --resources DIR       the packaged resources folder
           --fullscreen          start in fullscreen (this run only; the stored window is kept)
           --window WxH          start in a window of W x H pixels (this run only)
+          --monkey SEED         (headless) play with a seeded random stream of taps, presses, drags and back keys
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -65,12 +67,14 @@ public sealed class LaunchOptions
                 case "--resources": o.ResourceRoot = Next(); break;
                 case "--frames": o.Frames = Int(o, a, Next()); break;
                 case "--seed": o.Seed = Int(o, a, Next()); break;
+                case "--monkey": o.Monkey = Int(o, a, Next()); break;
                 case "--seconds": o.Seconds = Num(o, a, Next()); break;
                 case "--at": o.ScreenshotAt = Num(o, a, Next()); break;
                 case "--window": o.WindowSize = Size(o, a, Next()); break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }
         }
+        if (o.Monkey != null && !o.Headless) o.Errors.Add("--monkey plays without a window: add --headless");
         return o;
     }
 

@@ -7,8 +7,9 @@ namespace Game.Hub;
 
 /// <summary>
 /// The entrance "游戏入口": a little jewellery shop on a sunny hill. Over it: the title and the
-/// customers (first canvas), the language panel (second), the start button (third), the intro
-/// cartoon and, until the parents agree, the consent canvas.
+/// customers (first canvas), the language panel (second), the start button with the settings,
+/// about and mini-games buttons (third), the intro cartoon and, until the parents agree, the
+/// consent canvas.
 /// </summary>
 public static class EntranceScene
 {
@@ -30,7 +31,7 @@ public static class EntranceScene
         var xy = BuildLanguageCanvas(scene);
         var start = BuildStartCanvas(scene);
         var cartoon = BuildCartoonCanvas(scene, tg, xy, start);
-        BuildConsentCanvas(scene);
+        var consent = BuildConsentCanvas(scene);
 
         scene.Create(nameof(EntranceItemLangMgr)).AddComponent<EntranceItemLangMgr>(m =>
         {
@@ -44,6 +45,7 @@ public static class EntranceScene
             m._xyCanvas = xy;
             m._cartoonCanvas = cartoon;
             m._StartCanvas = start;
+            m._consentCanvas = consent;
             m._prePs = effect;
         });
     }
@@ -112,6 +114,7 @@ public static class EntranceScene
         HubArt.LocalImage(button.SceneObject, "开始游戏", new Vector2(0f, -205f), 0.75f);
         HubArt.Clips(button.SceneObject, true, HubClips.Tap(0.9f));
         canvas.AddComponent<StartGame>(s => s._btnStart = button);
+        MonetisationPanels.AddEntranceMenus(canvas);
         return canvas;
     }
 
@@ -145,7 +148,7 @@ public static class EntranceScene
         return canvas;
     }
 
-    private static void BuildConsentCanvas(Scene scene)
+    private static SceneObject BuildConsentCanvas(Scene scene)
     {
         var engine = scene.Engine;
         var canvas = HubArt.Canvas(engine, null, nameof(PrivacyConfirmCanvas), 100).SceneObject;
@@ -165,5 +168,6 @@ public static class EntranceScene
             c._buttonDisagree = disagree;
             c._canvasCurrent = canvas;
         });
+        return canvas;
     }
 }
