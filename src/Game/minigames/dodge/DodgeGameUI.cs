@@ -46,7 +46,6 @@ public sealed class DodgeGameUI : Component
     private bool _introRunning;
     private bool _readyRunning;
     private bool _inLevel;
-    private bool _wasFocused = true;
 
     public static DodgeGameUI? Find(Engine engine) => engine.Find("Canvas")?.GetComponent<DodgeGameUI>();
 
@@ -234,11 +233,12 @@ public sealed class DodgeGameUI : Component
 
     private void WatchPauseKeys()
     {
-        bool focused = Input.Focused;
-        bool lostFocus = _wasFocused && !focused;
-        _wasFocused = focused;
         if (!CanPause) return;
-        if (lostFocus && _IsPauseBtn) PauseToggle();
+        // Away from the window the level never runs on: the panel opens as soon as it can.
+        if (!Input.Focused)
+        {
+            if (_IsPauseBtn && _isPauseBtn) PauseToggle();
+        }
         else if (Input.GetKeyDown(Key.P)) PauseToggle();
     }
 

@@ -64,6 +64,18 @@ public sealed class DodgePauseTests : IDisposable
     }
 
     [Fact]
+    public void Focus_lost_during_the_intro_pauses_the_level_once_its_countdown_starts()
+    {
+        _arena.TapObject("Level1");
+        _arena.Engine.Input.Focused = false;
+        Assert.True(_arena.Until(() => _arena.Ui.IsPaused, 8));
+        _arena.Frames(10);
+        Assert.Equal(0f, _arena.Engine.Time.TimeScale);
+        // one click for the level button and one for the panel, not one a frame while away
+        Assert.Equal(2, _arena.TraceCount("sfx", "openChest"));
+    }
+
+    [Fact]
     public void In_the_level_menu_neither_P_nor_a_lost_focus_pauses()
     {
         Press(Key.P);
