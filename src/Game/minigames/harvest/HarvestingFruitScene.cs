@@ -406,7 +406,7 @@ public static class HarvestingFruitScene
         for (int i = 0; i < 3; i++)
             HubArt.Image(bar, "星" + (i + 1), Pic(engine, "星星"), new Vector2(110f + i * 84f, 0f), new Vector2(76f, 76f)).RaycastTarget = false;
         HubArt.Image(bar, "箭图标", Pic(engine, "箭图标"), new Vector2(-110f, 0f)).RaycastTarget = false;
-        var level = HubArt.Label(bar, "_LevelUI", "1", new Vector2(-212f, -2f), new Vector2(100f, 90f), 58, Cream);
+        var level = HubArt.Label(bar, "_LevelUI", "1", new Vector2(-212f, -2f), new Vector2(100f, 90f), 62, Ink);
         var pause = HubArt.Button(bar, "BtnPause", HubArt.Pic(engine, "Sprites/UI/暂停按钮"), new Vector2(-330f, 0f), scale: 0.75f);
         bar.SetActive(false);
         return (level, arrows, pause);
@@ -473,8 +473,10 @@ public static class HarvestingFruitScene
         var engine = canvas.Engine;
         var panel = Panel(canvas, "失败面板");
         var board = HubArt.Image(panel, "_AgainUi", Pic(engine, "失败面板"), new Vector2(0f, 900f)).SceneObject;
-        var title = HubArt.Image(board, "HF游戏结束", null, new Vector2(0f, 40f));
+        var title = HubArt.Image(board, "HF游戏结束", null, new Vector2(0f, 70f));
         title.RaycastTarget = false;
+        for (int i = 0; i < 3; i++)
+            HubArt.Image(board, "难过" + (i + 1), Pic(engine, Looks[i] + "超时"), new Vector2(-130f + i * 130f, -60f), new Vector2(110f, 110f)).RaycastTarget = false;
         var again = HubArt.Button(panel, "BtnAgain", HubArt.Pic(engine, "Sprites/UI/重玩"), new Vector2(1400f, -150f));
         var menu = HubArt.Button(panel, "BtnLoseMenu", Pic(engine, "菜单"), new Vector2(-1400f, -150f));
         return (board, title, again, menu);
