@@ -64,6 +64,7 @@ public static class MonetisationPanels
             e._goPromotion = promotion;
             e._question = question.RectTransform;
             e._canvas = canvas;
+            e._frame = frame.Transform;
         });
         quit.OnClick.AddListener(exit.ExitGame);
         stay.OnClick.AddListener(exit.Close);
@@ -73,7 +74,7 @@ public static class MonetisationPanels
     private static void AddGate(Scene scene)
     {
         var obj = scene.Create(nameof(ParentalGate));
-        PanelArt.Canvas(obj, GateOrder);
+        var canvas = PanelArt.Canvas(obj, GateOrder);
         var (root, frame) = PanelArt.Panel(obj, "Gate", ParentalGate.PanelName, dim: 0.7f);
         PanelArt.Banner(frame, "家长", 330f);
         var question = HubArt.Label(frame, "Question", "", new Vector2(0f, 150f), new Vector2(1080f, 190f), 56, PanelArt.Ink);
@@ -96,6 +97,8 @@ public static class MonetisationPanels
             g._entered = entered;
             g._digits = digits;
             g._btnClose = close;
+            g._canvas = canvas;
+            g._frame = frame.Transform;
         });
     }
 
