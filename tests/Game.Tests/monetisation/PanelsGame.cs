@@ -69,6 +69,15 @@ internal sealed class PanelsGame : IDisposable
         foreach (char d in digits) Hub.Tap("Digit" + d);
     }
 
+    /// <summary>Taps the centre of this very object (the strip's slots and the panel's entries share their apps' names).</summary>
+    public void Tap(Platform.SceneObject obj)
+    {
+        Platform.UI.UISystem.Of(Engine).Layout();
+        var rect = Platform.UI.RectTransform.Of(obj).Rect;
+        var p = obj.Transform.TransformPoint(new System.Numerics.Vector3(rect.Center, 0f));
+        Hub.TapAt(new System.Numerics.Vector2(p.X, p.Y));
+    }
+
     public List<string> Panels() => Hub.Trace(TracedPanel.Kind);
 
     /// <summary>Host calls that take the player out of the game.</summary>

@@ -102,7 +102,7 @@ public sealed class ParentalGateTests : IDisposable
         { new[] { "BtnSettings", "BtnContactUs", "BtnSendEmail" }, "SendEmail" },
         { new[] { "BtnSettings", "BtnLikeUs", "BtnRate" }, "RateMe" },
         { new[] { "BtnAbout", UIAboutUsMgr.AboutUsButton }, "OpenURL https://jewellery-workshop.example/" },
-        { new[] { "BtnMoreGames", "App1" }, "RateUs com.maker.app1" },
+        { new[] { "BtnMoreGames", "entry 1" }, "RateUs com.maker.app1" },
         { new[] { "strip" }, "RateUs" },
         { new[] { "exit", "BtnGo" }, "RateUs" },
         { new[] { "rate", "BtnLike" }, "RateMe" },
@@ -119,6 +119,8 @@ public sealed class ParentalGateTests : IDisposable
                 _game.Hub.Seconds(2);
                 _game.Hub.Tap("App" + Enumerable.Range(0, 5).First(i => _game.Active("App" + i)));
             }
+            else if (tap == "entry 1")
+                _game.Tap(_game.Engine.FindObjectOfType<UIMoreGamePanelMgr>()!._groupContainer!.Transform.GetChild(1).SceneObject);
             else if (tap == "exit") _game.Press(Key.Escape);
             else if (tap == "rate")
             {

@@ -90,6 +90,19 @@ public sealed class PromotionTests
         Assert.True(game.Hub.ThroughLoading(SceneNames.OrderDesk), what);
     }
 
+    [Theory]
+    [InlineData("../Sprites/UI/关闭")]
+    [InlineData("/etc/hostname")]
+    [InlineData("C:\\icon")]
+    public void An_icon_name_that_points_out_of_the_icon_folder_is_dropped_but_its_app_kept(string icon)
+    {
+        using var game = new PanelsGame("{\"SpreadUIList\":[{\"Name\":\"A\",\"Packname\":\"com.a\",\"Sprite\":\"" + icon.Replace("\\", "\\\\") + "\"}]}");
+        game.AtEntrance();
+        var node = Assert.Single(UIMoreGameConfig.Instance.SpreadUIList);
+        Assert.Equal("", node.Sprite);
+        Assert.Null(UIMoreGameConfig.IconOf(node));
+    }
+
     [Fact]
     public void The_packaged_list_is_used_when_the_data_folders_list_is_unreadable_and_says_so()
     {
