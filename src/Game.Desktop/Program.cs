@@ -1,5 +1,6 @@
 using System.Text;
 using Game;
+using Game.Hub;
 using Game.Desktop.Host;
 using Game.Desktop.Monkey;
 using Platform;
@@ -144,6 +145,7 @@ public static class Program
         {
             // The entrance wakes the persistent services in its first frame; then go where asked.
             engine.Step(0f);
+            StartChainOf(options.Scene);
             engine.Scenes.LoadScene(options.Scene);
         }
 
@@ -159,6 +161,20 @@ public static class Program
 
         stdout?.Flush();
         return code;
+    }
+
+    /// <summary>
+    /// A level of a chain started from the command line counts as an order of that chain, as if
+    /// the order desk had dealt it, so the chain's result shows its piece and its closing.
+    /// </summary>
+    internal static void StartChainOf(string scene)
+    {
+        for (int chain = 0; chain < SceneNames.Chains.Length; chain++)
+        {
+            if (scene == SceneNames.Result || Array.IndexOf(SceneNames.Chains[chain], scene) < 0) continue;
+            GameData.Instance.CurLevel = SelectGameMgr2.ChainOf(chain).Chain;
+            return;
+        }
     }
 
     /// <summary>Without its resources the game cannot be played: says so on standard error and, in a window, on the screen.</summary>

@@ -816,20 +816,16 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             layout.Wrap = text.Wrap;
             int size = px;
             // a text that must stay in its box is laid out again a size smaller until it does
-            while (text.ShrinkToFit && size > 6 && !Fits(layout, font, text, r.Width, r.Height, text.FontSize / (float)size))
+            while (text.ShrinkToFit && size > 6 && !Fits(layout, font, text, r.Width, r.Height, toLocal))
             {
                 size = Math.Max(6, (int)(size * 0.92f));
                 font = _fonts.System.GetFont(size);
-                layout.Build(font, text.Value, r.Width / (text.FontSize / (float)size), text.Wrap);
+                layout.Build(font, text.Value, wrapPx, text.Wrap);
             }
             layout.PixelSize = size;
         }
-        if (layout.PixelSize != px)
-        {
-            px = layout.PixelSize;
-            font = _fonts.System.GetFont(px);
-            toLocal = text.FontSize / (float)px;
-        }
+        // a shrunk text draws its smaller glyphs at the scale of the size it asked for
+        if (layout.PixelSize != px) font = _fonts.System.GetFont(layout.PixelSize);
 
         float lineH = font.LineHeight * text.LineSpacing * toLocal;
         float blockH = lineH * layout.Lines.Count;

@@ -19,6 +19,14 @@ public sealed class ReplayTests
     public static TheoryData<string, double, string, string> Levels => new()
     {
         { "一笔画-1.txt", 24, "msg ShowEffect key=制作头饰 value=False", "sfx 打散" },
+        { "制作头饰-1.txt", 34, "msg ShowEffect key=涂抹钻石 value=False", "log [ERROR]" },
+        { "涂抹钻石-1.txt", 40, "msg ShowEffect key=结算 value=True", "log [ERROR]" },
+        { "制作戒指-1.txt", 20, "msg ShowEffect key=雕刻戒指 value=False", "log [ERROR]" },
+        { "雕刻戒指-1.txt", 30, "msg ShowEffect key=结算 value=True", "log [ERROR]" },
+        { "制作项链-1.txt", 24, "msg ShowEffect key=拼吊坠 value=False", "log [ERROR]" },
+        { "拼吊坠-1.txt", 20, "msg ShowEffect key=结算 value=True", "log [ERROR]" },
+        { "护送宝石-1.txt", 24, "msg ShowEffect key=制作手表 value=True", "log [ERROR]" },
+        { "制作手表-1.txt", 40, "msg ShowEffect key=结算 value=True", "log [ERROR]" },
     };
 
     [Theory]

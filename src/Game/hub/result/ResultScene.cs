@@ -94,6 +94,13 @@ public static class ResultScene
         pieceImage.RaycastTarget = false;
         pieceImage.SceneObject.AddComponent<HubResultPiece>();
         HubArt.Clips(pieceImage.SceneObject, true, HubClips.Float(pieceImage.SceneObject.Transform.LocalPosition, 14f));
+        // the customer who ordered the piece dances first, with a friend
+        string customer = CustomerOfOrder();
+        if (customer.Length > 0)
+        {
+            if (customer == right) right = left;
+            left = customer;
+        }
         var leftClip = Figure(root, "Left", left, new Vector2(-390f, -400f));
         var rightClip = Figure(root, "Right", right, new Vector2(390f, -400f));
         var skip = HubArt.Image(root, "BtnSkip", null, new Vector2(760f, 440f), new Vector2(300f, 120f), 0.9f);
@@ -113,6 +120,12 @@ public static class ResultScene
             a.Title = title;
         });
         return root;
+    }
+
+    private static string CustomerOfOrder()
+    {
+        int index = GameData.Instance.CurRoleIndex;
+        return index >= 0 && index < DeskScene.Customers.Length ? DeskScene.Customers[index] : "";
     }
 
     private static ClipAnimation Figure(SceneObject root, string name, string customer, Vector2 position)
