@@ -51,6 +51,15 @@ internal sealed class DamageTracker
         _seq++;
     }
 
+    /// <summary>Marks a box (recording units) as changed this frame, whatever the fingerprints say: the part of a masked picture that was rubbed.</summary>
+    public void Dirty(float x0, float y0, float x1, float y1)
+    {
+        float ax = OffsetX + x0 * Scale, ay = OffsetY + y0 * Scale, bx = OffsetX + x1 * Scale, by = OffsetY + y1 * Scale;
+        _dirty.Add(new Entry { MinX = MathF.Min(ax, bx), MinY = MathF.Min(ay, by), MaxX = MathF.Max(ax, bx), MaxY = MathF.Max(ay, by), Seq = _seq - 1 });
+    }
+
+    private readonly List<Entry> _dirty = new();
+
     /// <summary>Notes that the open piece hides whatever was drawn before it inside this box (recording units).</summary>
     public void Hide(float x0, float y0, float x1, float y1)
     {
@@ -113,6 +122,7 @@ internal sealed class DamageTracker
                 Mark(now, screen);
             }
             foreach (var gone in _previous.Values) Mark(gone, screen);
+            foreach (var d in _dirty) Mark(Uncovered(d), screen);
             long area = 0;
             foreach (var r in _rects) area += (long)r.Width * r.Height;
             everything = area * 10 > (long)width * height * 6;
@@ -126,6 +136,7 @@ internal sealed class DamageTracker
         _current.Clear();
         _covers.Clear();
         _keys.Clear();
+        _dirty.Clear();
         _seq = 0;
     }
 
@@ -209,6 +220,7 @@ internal sealed class DamageTracker
         _current.Clear();
         _covers.Clear();
         _keys.Clear();
+        _dirty.Clear();
         _seq = 0;
     }
 }

@@ -288,6 +288,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_frameStats.Summary($"bench frame (step + draw + present) scene={_engine.Scenes.ActiveSceneName}"));
             if (_benchFrames > 1 && span > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench fps={(_benchFrames - 1) / span:0.0} over {_benchFrames} frames after {BenchWarmupFrames} warm-up frames"));
+            if (_renderer != null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench off-screen targets drawn {_renderer.TargetDraws} times and masked pictures composed {_renderer.Compositions} times in {_frames} frames"));
             if (_benchFrames > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"bench redrawn {100.0 * _drawnPixels / ((double)_benchFrames * pp.BackBufferWidth * pp.BackBufferHeight):0.0}% of the screen a frame on average; {_shownFrames} of {_benchFrames} frames shown"));

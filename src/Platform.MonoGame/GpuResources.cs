@@ -179,12 +179,22 @@ internal sealed class GpuResources : IDisposable
     public RenderTarget2D Scratch(object key, int width, int height)
     {
         if (_scratch.TryGetValue(key, out var t) && !t.IsDisposed && t.Width == width && t.Height == height) return t;
-        if (t != null) _bindings.Remove(t);
+        if (t != null)
+        {
+            _bindings.Remove(t);
+            _scratchTargets.Remove(t);
+        }
         t?.Dispose();
         t = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _scratch[key] = t;
+        _scratchTargets.Add(t);
         return t;
     }
+
+    /// <summary>Whether a target is one of the scratch pictures of masked sprites.</summary>
+    public bool IsScratch(RenderTarget2D target) => _scratchTargets.Contains(target);
+
+    private readonly HashSet<RenderTarget2D> _scratchTargets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The scratch target made for this key, if any.</summary>
     public bool TryGetScratch(object key, out RenderTarget2D target)
@@ -222,6 +232,7 @@ internal sealed class GpuResources : IDisposable
         foreach (var key in gone)
         {
             versions.Remove(_scratch[key]);
+            _scratchTargets.Remove(_scratch[key]);
             _bindings.Remove(_scratch[key]);
             _scratch[key].Dispose();
             _scratch.Remove(key);

@@ -50,6 +50,12 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     private readonly Dictionary<RenderTarget2D, int> _targetVersions = new(ReferenceEqualityComparer.Instance);
     /// <summary>What each masked picture was last composed from.</summary>
     private readonly Dictionary<SpriteRenderer, ulong> _composed = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The part of each off-screen target drawn into this frame, in its pixels.</summary>
+    private readonly Dictionary<RenderTarget2D, XnaRect> _targetChanged = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The part of each masked picture composed again this frame, as fractions of its width and height from its top left.</summary>
+    private readonly Dictionary<SpriteRenderer, (float U0, float V0, float U1, float V1)> _maskChanged = new(ReferenceEqualityComparer.Instance);
+    private bool _trackDrawn;
+    private float _drawnX0, _drawnY0, _drawnX1, _drawnY1;
     private RenderTarget2D? _screen;
     private RenderTargetBinding[]? _screenBinding;
     private bool _measure;
@@ -103,6 +109,10 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     /// <summary>Puts every frame into the back buffer, changed or not (a screenshot reads it).</summary>
     public bool ShowEveryFrame { get; set; }
 
+    /// <summary>How many times an off-screen camera drew into its target, and a masked picture was composed, since the window opened.</summary>
+    public int TargetDraws { get; private set; }
+    public int Compositions { get; private set; }
+
     /// <summary>Back-buffer pixels drawn again in the last frame, for the bench figures.</summary>
     public long LastDrawnPixels { get; private set; }
 
@@ -130,6 +140,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         _sprites.Clear();
         _lines.Clear();
         _particles.Clear();
+        _targetChanged.Clear();
+        _maskChanged.Clear();
         engine.ForEachObject(_collect);
         SortCameras();
 
@@ -144,9 +156,19 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             {
                 _gpu.Bind(target);
                 if (clear) _device.Clear(ToXna(cam.BackgroundColor));
+                TargetDraws++;
+                _trackDrawn = true;
+                _drawnX0 = _drawnY0 = float.MaxValue;
+                _drawnX1 = _drawnY1 = float.MinValue;
                 DrawWorld(cam, XnaMatrix.Identity, null);
+                _trackDrawn = false;
                 _device.SetRenderTarget(null);
                 Touch(target);
+                var all = new XnaRect(0, 0, target.Width, target.Height);
+                var painted = clear ? all : XnaRect.Intersect(all, new XnaRect((int)MathF.Floor(_drawnX0) - 2, (int)MathF.Floor(_drawnY0) - 2,
+                    Math.Max(0, (int)MathF.Ceiling(_drawnX1 - _drawnX0) + 4), Math.Max(0, (int)MathF.Ceiling(_drawnY1 - _drawnY0) + 4)));
+                if (painted.Width > 0 && painted.Height > 0)
+                    _targetChanged[target] = _targetChanged.TryGetValue(target, out var before) ? XnaRect.Union(before, painted) : painted;
             }
             cam.TargetTexture.RaiseRendered();
         }
@@ -399,16 +421,34 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         _damage.Cover(destination.Right, destination.Bottom);
     }
 
+    /// <summary>Widens the box drawn into an off-screen target by one picture's corners.</summary>
+    private void TrackDrawn(XnaVector2 position, XnaRect src, float rotation, XnaVector2 origin, XnaVector2 scale)
+    {
+        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float lx = ((corner & 1) * src.Width - origin.X) * scale.X;
+            float ly = ((corner >> 1) * src.Height - origin.Y) * scale.Y;
+            float x = position.X + lx * cos - ly * sin, y = position.Y + lx * sin + ly * cos;
+            _drawnX0 = MathF.Min(_drawnX0, x);
+            _drawnY0 = MathF.Min(_drawnY0, y);
+            _drawnX1 = MathF.Max(_drawnX1, x);
+            _drawnY1 = MathF.Max(_drawnY1, y);
+        }
+    }
+
     /// <summary>One picture drawn as the sprite batch draws it, or, while measuring, its fingerprint and box.</summary>
     private void Put(XnaTexture tex, XnaVector2 position, XnaRect src, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects)
     {
         if (!_measure)
         {
             _batch.Draw(tex, position, src, color, rotation, origin, scale, effects, 0f);
+            if (_trackDrawn) TrackDrawn(position, src, rotation, origin, scale);
             return;
         }
         _damage.Mix(RuntimeHelpers.GetHashCode(tex));
-        if (tex is RenderTarget2D target) _damage.Mix(_targetVersions.GetValueOrDefault(target));
+        // A masked picture's composition marks by itself the part that changed (see DrawSprite).
+        if (tex is RenderTarget2D target && !_gpu.IsScratch(target)) _damage.Mix(_targetVersions.GetValueOrDefault(target));
         _damage.Mix(position.X);
         _damage.Mix(position.Y);
         _damage.Mix(src.X);
@@ -476,6 +516,17 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         if (sr.FlipY) b = -b;
         if (!OnScreen(p, a, b, sprite.Pivot, proj.Size)) return;
         DrawQuad(tex, src, p, a, b, sprite.Pivot, ToXna(sr.FinalColor));
+        if (_measure && sr.Mask != null && _maskChanged.TryGetValue(sr, out var part))
+        {
+            // Only the rubbed part of a masked picture changed: that part of its quad is drawn again.
+            var pivot = sprite.Pivot;
+            var c00 = p + a * (part.U0 - pivot.X) + b * (1f - part.V0 - pivot.Y);
+            var c11 = p + a * (part.U1 - pivot.X) + b * (1f - part.V1 - pivot.Y);
+            var c01 = p + a * (part.U0 - pivot.X) + b * (1f - part.V1 - pivot.Y);
+            var c10 = p + a * (part.U1 - pivot.X) + b * (1f - part.V0 - pivot.Y);
+            _damage.Dirty(MathF.Min(MathF.Min(c00.X, c11.X), MathF.Min(c01.X, c10.X)), MathF.Min(MathF.Min(c00.Y, c11.Y), MathF.Min(c01.Y, c10.Y)),
+                MathF.Max(MathF.Max(c00.X, c11.X), MathF.Max(c01.X, c10.X)), MathF.Max(MathF.Max(c00.Y, c11.Y), MathF.Max(c01.Y, c10.Y)));
+        }
     }
 
     /// <summary>Whether the quad's screen box meets the target at all.</summary>
@@ -599,7 +650,6 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
                 Math.Max(1, (int)MathF.Round(MathF.Abs(b.X - a.X))), Math.Max(1, (int)MathF.Round(MathF.Abs(b.Y - a.Y))));
 
             ulong key = 14695981039346656037UL;
-            key = Fold(key, _targetVersions.GetValueOrDefault(mask));
             key = Fold(key, RuntimeHelpers.GetHashCode(mask));
             key = Fold(key, RuntimeHelpers.GetHashCode(tex));
             key = Fold(key, RuntimeHelpers.GetHashCode(scratch));
@@ -609,16 +659,30 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             key = Fold(key, from.Height);
             key = Fold(key, rect.X);
             key = Fold(key, rect.Y);
-            if (_composed.TryGetValue(sr, out var last) && last == key) continue;
+            // The whole picture when it, its place or its mask is new; else the part under what was rubbed into the mask.
+            var part = new XnaRect(0, 0, w, h);
+            if (_composed.TryGetValue(sr, out var last) && last == key)
+            {
+                if (!_targetChanged.TryGetValue(mask, out var rubbed)) continue;
+                var under = XnaRect.Intersect(rubbed, from);
+                if (under.Width <= 0 || under.Height <= 0) continue;
+                float sx = w / (float)from.Width, sy = h / (float)from.Height;
+                int x0 = (int)MathF.Floor((under.Left - from.X) * sx) - 2, y0 = (int)MathF.Floor((under.Top - from.Y) * sy) - 2;
+                int x1 = (int)MathF.Ceiling((under.Right - from.X) * sx) + 2, y1 = (int)MathF.Ceiling((under.Bottom - from.Y) * sy) + 2;
+                part = XnaRect.Intersect(part, new XnaRect(x0, y0, x1 - x0, y1 - y0));
+                if (part.Width <= 0 || part.Height <= 0) continue;
+            }
             _composed[sr] = key;
-            Touch(scratch);
+            Compositions++;
+            _maskChanged[sr] = (part.Left / (float)w, part.Top / (float)h, part.Right / (float)w, part.Bottom / (float)h);
 
+            // Both passes paint every pixel of the part they touch, so nothing needs clearing first.
             _gpu.Bind(scratch);
-            _device.Clear(XnaColor.Transparent);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _device.ScissorRectangle = part;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
             _batch.Draw(mask, new XnaRect(0, 0, w, h), from, XnaColor.White);
             _batch.End();
-            _batch.Begin(SpriteSortMode.Deferred, MaskReveal, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Begin(SpriteSortMode.Deferred, MaskReveal, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
             _batch.Draw(tex, new XnaRect(0, 0, w, h), new XnaRect(rect.X, rect.Y, rect.Width, rect.Height), XnaColor.White);
             _batch.End();
             _device.SetRenderTarget(null);
