@@ -76,6 +76,27 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
     }
 
     [WindowTheory]
+    [InlineData("", false)]
+    [InlineData("0.6 drag 744 270 900 520 0.5", true)]
+    public void The_mask_is_drawn_into_and_the_rubbed_picture_composed_only_on_frames_that_rub(string script, bool rubbed)
+    {
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, script);
+        var (code, output) = GameProcess.Run(_x.Display, new[]
+        {
+            "--scene", DemoScene.Name, "--input", input, "--bench", "--seconds", "2.5", "--data", Path.Combine(_dir, "data"),
+        });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"off-screen targets drawn (\d+) times and masked pictures composed (\d+) times in (\d+) frames");
+        Assert.True(m.Success, "no bench line:\n" + output);
+        int draws = int.Parse(m.Groups[1].Value), compositions = int.Parse(m.Groups[2].Value), frames = int.Parse(m.Groups[3].Value);
+        // The first composition makes the rubbed picture; after it, only a frame that stamped into the mask composes again.
+        Assert.True(compositions <= draws + 1, $"{compositions} compositions for {draws} draws into the mask");
+        if (rubbed) Assert.InRange(draws, 1, frames / 3);
+        else Assert.Equal((0, 1), (draws, compositions));
+    }
+
+    [WindowTheory]
     [InlineData("0.5 tap 400 960", false)]
     [InlineData("0.3 tap 860 960\n0.7 tap 400 960", true)]
     public void A_tapped_button_chimes_into_the_sound_file_unless_the_sound_is_switched_off(string script, bool muted)

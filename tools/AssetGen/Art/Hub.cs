@@ -208,7 +208,8 @@ public static class Hub
             // The order card hangs right of the pause button's corner.
             Blob(c, RoundRect(300, 110, 300, 220, 26), C(0xFFF6E0), 7, C(0x9A6A40));
             Jewels.Ring(c, 450, 230, 150, Jewels.Emerald);
-            foreach (var (x, col) in new[] { (1500f, C(0x6FB7FF)), (1640f, C(0xFF8FB1)), (1780f, C(0xFFD34A)) })
+            // the three bars stay inside the first, closer view of the bench (camera size 4.6)
+            foreach (var (x, col) in new[] { (1380f, C(0x6FB7FF)), (1520f, C(0xFF8FB1)), (1660f, C(0xFFD34A)) })
                 Blob(c, RoundRect(x - 30, 180, 60, 200, 24), col, 6);
         });
 

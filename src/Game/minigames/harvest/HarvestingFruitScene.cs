@@ -38,8 +38,8 @@ public static class HarvestingFruitScene
         var basket = BuildBasket(scene.Create("篮子"), 0f);
         scene.Create(HarvestingFruitArrow.QuiverName);
 
-        BuildInterface(scene);
         var effects = new Effects(engine);
+        BuildInterface(scene, effects.Celebration);
         var arrow = ArrowTemplate(engine, effects);
         var manager = scene.Create(nameof(HarvestingFruitManager));
         for (int i = 1; i <= Levels; i++) BuildLevel(manager, i, HarvestingFruitLayout.Load(engine, i), arrow, effects, camera);
@@ -48,6 +48,7 @@ public static class HarvestingFruitScene
             m.basket = basket;
             m._cloud = cloud;
         });
+        WatchVideoContinue.AddTo(scene);
     }
 
     /// <summary>The effects the pieces clone: juice where an arrow hits a fruit, a pop, a blast and the three-star shower.</summary>
@@ -130,7 +131,7 @@ public static class HarvestingFruitScene
         n = 0;
         foreach (var w in layout.woods) BuildWood(root, ++n, w);
         n = 0;
-        foreach (var b in layout.bombs) BuildBomb(root, ++n, b, effects);
+        foreach (var b in layout.bombs) BuildBomb(root, ++n, b, effects.Blast);
         n = 0;
         foreach (var s in layout.stones) BuildStone(root, ++n, s);
         n = 0;
@@ -205,7 +206,7 @@ public static class HarvestingFruitScene
         });
     }
 
-    private static void BuildHanger(SceneObject root, int n, HarvestingFruitLayout.Hanger h)
+    internal static void BuildHanger(SceneObject root, int n, HarvestingFruitLayout.Hanger h)
     {
         var engine = root.Engine;
         var peg = root.CreateChild("钉" + n, new Vector3(h.x, h.y, 0f));
@@ -281,7 +282,7 @@ public static class HarvestingFruitScene
         });
     }
 
-    private static void BuildBubble(SceneObject root, int n, HarvestingFruitLayout.Bubble b)
+    internal static void BuildBubble(SceneObject root, int n, HarvestingFruitLayout.Bubble b)
     {
         var engine = root.Engine;
         var bubble = root.CreateChild("泡泡" + n, new Vector3(b.x, b.y, 0f));
@@ -296,7 +297,7 @@ public static class HarvestingFruitScene
         AddMover(bubble, b.move);
     }
 
-    private static void BuildWood(SceneObject root, int n, HarvestingFruitLayout.Block w)
+    internal static void BuildWood(SceneObject root, int n, HarvestingFruitLayout.Block w)
     {
         var engine = root.Engine;
         var wood = root.CreateChild("木头" + n, new Vector3(w.x, w.y, 0f));
@@ -317,14 +318,14 @@ public static class HarvestingFruitScene
         wood.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(w.w, w.h));
     }
 
-    private static void BuildBomb(SceneObject root, int n, HarvestingFruitLayout.Place p, Effects effects)
+    internal static void BuildBomb(SceneObject root, int n, HarvestingFruitLayout.Place p, SceneObject blast)
     {
         var engine = root.Engine;
         var bomb = root.CreateChild("炸弹" + n, new Vector3(p.x, p.y, 0f));
         bomb.Tag = "Bomb";
         HubArt.WorldPicture(engine, bomb.Transform, "炸弹图", Folder + "炸弹", new Vector3(0f, 0.1f, 0f), 29);
         bomb.AddComponent<CircleCollider2D>(c => c.Radius = 0.42f);
-        bomb.AddComponent<HarvestingFruitBomb>(b => b._texiao = effects.Blast);
+        bomb.AddComponent<HarvestingFruitBomb>(b => b._texiao = blast);
         AddMover(bomb, p.move);
     }
 
@@ -354,7 +355,7 @@ public static class HarvestingFruitScene
 
     // ---- interface ----
 
-    private static void BuildInterface(Scene scene)
+    private static void BuildInterface(Scene scene, SceneObject celebration)
     {
         var engine = scene.Engine;
         var canvas = HubArt.Canvas(engine, null, "Canvas", 50).SceneObject;
@@ -381,6 +382,7 @@ public static class HarvestingFruitScene
             u._NextUI = new[] { win.Next, win.Menu };
             u._Next = win.Board;
             u._NextStars = win.Stars;
+            u._Nexttexiao = celebration;
             u._AgainUI = lose.Again;
             u._Agains = new[] { lose.Again, lose.Menu };
             u._AgainUi = lose.Board;
@@ -404,7 +406,7 @@ public static class HarvestingFruitScene
         for (int i = 0; i < 3; i++)
             HubArt.Image(bar, "星" + (i + 1), Pic(engine, "星星"), new Vector2(110f + i * 84f, 0f), new Vector2(76f, 76f)).RaycastTarget = false;
         HubArt.Image(bar, "箭图标", Pic(engine, "箭图标"), new Vector2(-110f, 0f)).RaycastTarget = false;
-        var level = HubArt.Label(bar, "_LevelUI", "1", new Vector2(-212f, -2f), new Vector2(100f, 90f), 58, Cream);
+        var level = HubArt.Label(bar, "_LevelUI", "1", new Vector2(-212f, -2f), new Vector2(100f, 90f), 62, Ink);
         var pause = HubArt.Button(bar, "BtnPause", HubArt.Pic(engine, "Sprites/UI/暂停按钮"), new Vector2(-330f, 0f), scale: 0.75f);
         bar.SetActive(false);
         return (level, arrows, pause);
@@ -471,8 +473,10 @@ public static class HarvestingFruitScene
         var engine = canvas.Engine;
         var panel = Panel(canvas, "失败面板");
         var board = HubArt.Image(panel, "_AgainUi", Pic(engine, "失败面板"), new Vector2(0f, 900f)).SceneObject;
-        var title = HubArt.Image(board, "HF游戏结束", null, new Vector2(0f, 40f));
+        var title = HubArt.Image(board, "HF游戏结束", null, new Vector2(0f, 70f));
         title.RaycastTarget = false;
+        for (int i = 0; i < 3; i++)
+            HubArt.Image(board, "难过" + (i + 1), Pic(engine, Looks[i] + "超时"), new Vector2(-130f + i * 130f, -60f), new Vector2(110f, 110f)).RaycastTarget = false;
         var again = HubArt.Button(panel, "BtnAgain", HubArt.Pic(engine, "Sprites/UI/重玩"), new Vector2(1400f, -150f));
         var menu = HubArt.Button(panel, "BtnLoseMenu", Pic(engine, "菜单"), new Vector2(-1400f, -150f));
         return (board, title, again, menu);

@@ -273,11 +273,12 @@ public sealed class HighRisersPlayer : Component
         {
             case EndTag: ReachGoal(obj); break;
             case MultistageTag: Glow(obj); break;
-            case DeliveryUpTag:
+            // A portal met while a teleport is still under way is left alone: two at once would tangle the camera.
+            case DeliveryUpTag when _isupdate:
                 Portal(obj, _deliveryUpDB, new Vector3(0f, 0f, 7f), 0.5f, "Idle", 1, "反弹1", "win");
                 Delivery1(1);
                 break;
-            case DeliveryDownTag:
+            case DeliveryDownTag when _isupdate:
                 Portal(obj, _deliveryDownDB, new Vector3(-0.5f, 0f, 7f), 0.1f, "Idle3", 0, "向下传送", "反弹1");
                 Delivery(-1);
                 break;

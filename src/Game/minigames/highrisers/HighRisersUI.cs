@@ -174,10 +174,11 @@ public sealed class HighRisersUI : Component
     {
         if (_hightext == null) return;
         int shown = (int)MathF.Ceiling(h);
+        if (_maxHigh > 0) shown = Math.Min(shown, _maxHigh);
         if (shown == _shownHeight) return;
         _shownHeight = shown;
         _hightext.Value = shown.ToString(CultureInfo.InvariantCulture);
-        if (_hightext.Transform.ChildCount > 0)
+        if (_maxHigh > 0 && _hightext.Transform.ChildCount > 0)
         {
             var total = _hightext.Transform.GetChild(0).SceneObject.GetComponent<Text>();
             if (total != null) total.Value = "/" + _maxHigh.ToString(CultureInfo.InvariantCulture);

@@ -52,6 +52,7 @@ public static class CarveRingScene
             m._goCarving = stage;
             m._handlerCol = handler;
             m._iconArr = icons;
+            m.PieceParts = new[] { ring, face, stage };
         });
         BuildChoicePanel(scene);
         HubWidgets.AddPauseBar(scene, SceneNames.OrderDesk);
