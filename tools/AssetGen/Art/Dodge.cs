@@ -525,18 +525,16 @@ public static class Dodge
         r.Write(Path.Combine(res, "Rigs", name + ".json"));
     }
 
+    /// <summary>A big cheerful word: its colour inside a white rim inside a dark edge.</summary>
     private static void Word(SKCanvas c, string text, SKColor color)
     {
-        using var font = new SKFont(Fonts.For(text), 1.5f) { Edging = SKFontEdging.Antialias, Embolden = true };
-        var path = font.GetTextPath(text, new SKPoint(0, 0));
-        var b = path.Bounds;
-        float k = MathF.Min(1f, 6f / b.Width);
-        path.Transform(SKMatrix.CreateTranslation(-b.MidX, -b.MidY));
-        path.Transform(SKMatrix.CreateScale(k, k));
-        Soft(c, path, new SKColor(0, 0, 0, 70), 0.08f);
-        using (var st = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 0.26f, Color = SKColors.White, StrokeJoin = SKStrokeJoin.Round })
-            c.DrawPath(path, st);
-        Blob(c, path, color, 0.07f, Darker(color, 0.5f), gloss: true);
+        // laid out at a hundred times the size: the font's spacing is only right at pixel sizes
+        c.Save();
+        c.Scale(0.01f);
+        Fonts.Text(c, text, 5, 8, 160, new SKColor(0, 0, 0, 60), new SKColor(0, 0, 0, 60), 600, 20);
+        Fonts.Text(c, text, 0, 0, 160, color, Darker(color, 0.45f), 600, 20);
+        Fonts.Text(c, text, 0, 0, 160, color, SKColors.White, 600, 9);
+        c.Restore();
     }
 
     // ---------- the level grid and the panels ----------
