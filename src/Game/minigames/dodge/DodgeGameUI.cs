@@ -117,6 +117,7 @@ public sealed class DodgeGameUI : Component
     /// <summary>The versus intro of grid button <paramref name="index"/>, before its level of <paramref name="time"/> seconds.</summary>
     public void PlayVSDB(int index, int time, int Dgindex)
     {
+        if ((uint)index >= (uint)DodgeLevels.Grid.Length) return;
         _inLevel = true;
         _watchvideocontinue = 0;
         levelhp = 0;
