@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Physics2D;
 using Platform.Rendering;
+using Platform.Tweening;
 
 namespace Game.Minigames.Harvest;
 
@@ -59,7 +60,7 @@ public sealed class HarvestingFruitBow : Component
     }
 
     /// <summary>Glides the bow to a point in half a second.</summary>
-    public void Bubble(Vector3 pos) => Platform.Tweening.TweenExtensions.MoveTo(Transform, pos, 0.5f);
+    public void Bubble(Vector3 pos) => Transform.MoveTo(pos, 0.5f);
 
     private bool NockedShown => _firePoint != null && _firePoint.SceneObject.ActiveSelf;
 
