@@ -101,8 +101,7 @@ internal sealed class OrchardScene : IDisposable
     public HarvestingFruitArrow Shoot(Vector2 at, float angle, float power)
     {
         var quiver = Engine.Find(HarvestingFruitArrow.QuiverName)!;
-        var arrow = Engine.Instantiate(ArrowTemplate, quiver.Transform);
-        arrow.Transform.Position = new Vector3(at, 0f);
+        var arrow = Engine.Instantiate(ArrowTemplate, new Vector3(at, 0f), Quaternion.Identity, quiver.Transform);
         var a = arrow.GetComponent<HarvestingFruitArrow>()!;
         a.SetAngleAndPower(angle, power);
         return a;
