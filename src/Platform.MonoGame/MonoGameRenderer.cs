@@ -102,6 +102,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     public float Scale { get; private set; } = 1f;
     public IReadOnlyList<string> FontFiles => _fonts.Loaded;
     public int LastItemCount => _itemCount;
+    /// <summary>Bytes of pixels in pictures and targets, the screen's own picture included.</summary>
+    public long PixelBytes => _gpu.PixelBytes + (_screen == null ? 0 : (long)_screen.Width * _screen.Height * 4);
 
     /// <summary>Whether the last frame is to be shown: false when it looks exactly like the one before.</summary>
     public bool FrameChanged { get; private set; } = true;
