@@ -145,7 +145,8 @@ frame_figures() {
     /^bench frame / { for (i = 1; i <= NF; i++) { if ($i ~ /^median=/ && m == "") m = substr($i, 8); if ($i ~ /^p99=/) p = substr($i, 5); if ($i ~ /^over16.7ms=/) l = substr($i, 12) } }
     /^bench draw / { for (i = 1; i <= NF; i++) { if ($i ~ /^median=/ && dm == "") dm = substr($i, 8); if ($i ~ /^p99=/) dp = substr($i, 5); if ($i ~ /^over16.7ms=/) dl = substr($i, 12) } }
     /^bench fps=/ { f = substr($2, 5) }
-    END { if (m == "") print "- - - - - - -"; else print m, p, l, f, dm, dp, dl }'
+    function or(v) { return v == "" ? "-" : v }
+    END { print or(m), or(p), or(l), or(f), or(dm), or(dp), or(dl) }'
 }
 
 # runs "$@" under a configuration: WxH:all or WxH:4
