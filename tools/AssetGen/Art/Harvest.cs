@@ -219,7 +219,7 @@ public static class Harvest
         {
             Soft(c, RoundRect(8, 14, 544, 90, 45), new SKColor(0, 0, 0, 50), 6);
             Blob(c, RoundRect(6, 6, 548, 92, 46), C(0xFFF3D9), 5, C(0xB07A44));
-            Blob(c, RoundRect(14, 14, 120, 76, 38), C(0xFF9F43), 4, C(0xB0601E));
+            Blob(c, RoundRect(14, 14, 120, 76, 38), C(0xFFD84A), 4, C(0xB08A1E), gloss: true);
         });
         Png.Pixels(res, F + "箭图标", 100, 100, c =>
         {

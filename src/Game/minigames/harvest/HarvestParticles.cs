@@ -66,11 +66,12 @@ public static class HarvestParticles
         p.SortingOrder = 46;
     }
 
-    /// <summary>Confetti raining from the top of the screen after three stars.</summary>
+    /// <summary>Golden stars raining from the top of the screen after three stars.</summary>
     public static void Celebration(ParticleSystem p, Engine engine)
     {
         OneShot(p, 90, 1.2f);
-        p.Sprite = Pic(engine, "Sprites/Particles/彩纸");
+        p.Sprite = Pic(engine, "Sprites/Particles/星星");
+        p.StartColor = new Color(1f, 0.86f, 0.3f, 1f);
         p.ShapeAngle = 70f;
         p.ShapeRadius = 8f;
         p.StartSpeed = 1.5f;
@@ -80,7 +81,7 @@ public static class HarvestParticles
         p.SizeRandom = 0.15f;
         p.GravityModifier = 0.25f;
         p.AngularVelocity = 180f;
-        p.EndColor = new Color(1f, 1f, 1f, 0.2f);
+        p.EndColor = new Color(1f, 0.95f, 0.6f, 0.2f);
         p.SortingOrder = 300;
     }
 }

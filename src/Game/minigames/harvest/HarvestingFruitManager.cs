@@ -75,7 +75,7 @@ public sealed class HarvestingFruitManager : Component
         if (_index == LongCountdownLevel) _Time = LongCountdown;
         AudioManager.Instance.PlayBGM(Music);
         _onContinue = _ => OnContinue();
-        _onExit = _ => SetAgainUI();
+        _onExit = _ => _fruitUI?.ContinueDeclined();
         MessageCenter.AddMsgListener(MessageKeys.WVContinueHFruit, _onContinue);
         MessageCenter.AddMsgListener(MessageKeys.WVExitHFruit, _onExit);
     }

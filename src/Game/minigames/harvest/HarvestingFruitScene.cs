@@ -38,8 +38,8 @@ public static class HarvestingFruitScene
         var basket = BuildBasket(scene.Create("篮子"), 0f);
         scene.Create(HarvestingFruitArrow.QuiverName);
 
-        BuildInterface(scene);
         var effects = new Effects(engine);
+        BuildInterface(scene, effects.Celebration);
         var arrow = ArrowTemplate(engine, effects);
         var manager = scene.Create(nameof(HarvestingFruitManager));
         for (int i = 1; i <= Levels; i++) BuildLevel(manager, i, HarvestingFruitLayout.Load(engine, i), arrow, effects, camera);
@@ -48,6 +48,7 @@ public static class HarvestingFruitScene
             m.basket = basket;
             m._cloud = cloud;
         });
+        WatchVideoContinue.AddTo(scene);
     }
 
     /// <summary>The effects the pieces clone: juice where an arrow hits a fruit, a pop, a blast and the three-star shower.</summary>
@@ -119,7 +120,6 @@ public static class HarvestingFruitScene
 
     private static void BuildLevel(SceneObject manager, int number, HarvestingFruitLayout layout, SceneObject arrow, Effects effects, Camera camera)
     {
-        var engine = manager.Engine;
         var root = manager.CreateChild("关卡" + number);
         root.SetActive(false);
         BuildBow(root, layout.bow, arrow, camera);
@@ -130,7 +130,7 @@ public static class HarvestingFruitScene
         n = 0;
         foreach (var w in layout.woods) BuildWood(root, ++n, w);
         n = 0;
-        foreach (var b in layout.bombs) BuildBomb(root, ++n, b, effects);
+        foreach (var b in layout.bombs) BuildBomb(root, ++n, b, effects.Blast);
         n = 0;
         foreach (var s in layout.stones) BuildStone(root, ++n, s);
         n = 0;
@@ -142,7 +142,6 @@ public static class HarvestingFruitScene
             l._fruit = layout.FruitCount;
             l._star = layout.star;
         });
-        _ = engine;
     }
 
     private static void BuildBow(SceneObject root, HarvestingFruitLayout.Place at, SceneObject arrowTemplate, Camera camera)
@@ -155,7 +154,7 @@ public static class HarvestingFruitScene
         var tipA = bow.CreateChild("弓梢1", new Vector3(-0.82f, -0.05f, 0f));
         var tipB = bow.CreateChild("弓梢2", new Vector3(0.82f, -0.05f, 0f));
         var point = bow.CreateChild("弦点");
-        var body = point.AddComponent<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic);
+        point.AddComponent<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic);
         foreach (var tip in new[] { tipA, tipB })
         {
             var tipBody = tip.AddComponent<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic);
@@ -192,7 +191,6 @@ public static class HarvestingFruitScene
             b._tipA = tipA.Transform;
             b._tipB = tipB.Transform;
         });
-        _ = body;
     }
 
     private static void AddMover(SceneObject obj, HarvestingFruitLayout.Move? move)
@@ -205,7 +203,7 @@ public static class HarvestingFruitScene
         });
     }
 
-    private static void BuildHanger(SceneObject root, int n, HarvestingFruitLayout.Hanger h)
+    internal static void BuildHanger(SceneObject root, int n, HarvestingFruitLayout.Hanger h)
     {
         var engine = root.Engine;
         var peg = root.CreateChild("钉" + n, new Vector3(h.x, h.y, 0f));
@@ -281,7 +279,7 @@ public static class HarvestingFruitScene
         });
     }
 
-    private static void BuildBubble(SceneObject root, int n, HarvestingFruitLayout.Bubble b)
+    internal static void BuildBubble(SceneObject root, int n, HarvestingFruitLayout.Bubble b)
     {
         var engine = root.Engine;
         var bubble = root.CreateChild("泡泡" + n, new Vector3(b.x, b.y, 0f));
@@ -296,7 +294,7 @@ public static class HarvestingFruitScene
         AddMover(bubble, b.move);
     }
 
-    private static void BuildWood(SceneObject root, int n, HarvestingFruitLayout.Block w)
+    internal static void BuildWood(SceneObject root, int n, HarvestingFruitLayout.Block w)
     {
         var engine = root.Engine;
         var wood = root.CreateChild("木头" + n, new Vector3(w.x, w.y, 0f));
@@ -317,14 +315,14 @@ public static class HarvestingFruitScene
         wood.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(w.w, w.h));
     }
 
-    private static void BuildBomb(SceneObject root, int n, HarvestingFruitLayout.Place p, Effects effects)
+    internal static void BuildBomb(SceneObject root, int n, HarvestingFruitLayout.Place p, SceneObject blast)
     {
         var engine = root.Engine;
         var bomb = root.CreateChild("炸弹" + n, new Vector3(p.x, p.y, 0f));
         bomb.Tag = "Bomb";
         HubArt.WorldPicture(engine, bomb.Transform, "炸弹图", Folder + "炸弹", new Vector3(0f, 0.1f, 0f), 29);
         bomb.AddComponent<CircleCollider2D>(c => c.Radius = 0.42f);
-        bomb.AddComponent<HarvestingFruitBomb>(b => b._texiao = effects.Blast);
+        bomb.AddComponent<HarvestingFruitBomb>(b => b._texiao = blast);
         AddMover(bomb, p.move);
     }
 
@@ -354,14 +352,14 @@ public static class HarvestingFruitScene
 
     // ---- interface ----
 
-    private static void BuildInterface(Scene scene)
+    private static void BuildInterface(Scene scene, SceneObject celebration)
     {
         var engine = scene.Engine;
         var canvas = HubArt.Canvas(engine, null, "Canvas", 50).SceneObject;
         canvas.AddComponent<HarvestingFruitJsonConfig>();
 
         var bar = BuildInLevelBar(canvas);
-        var (board, totalText, home, titleCn, titleEn) = BuildLevelBoard(canvas);
+        var (totalText, home, titleCn, titleEn) = BuildLevelBoard(canvas);
         var win = BuildWinPanel(canvas);
         var lose = BuildLosePanel(canvas);
         var pause = BuildPausePanel(canvas);
@@ -381,6 +379,7 @@ public static class HarvestingFruitScene
             u._NextUI = new[] { win.Next, win.Menu };
             u._Next = win.Board;
             u._NextStars = win.Stars;
+            u._Nexttexiao = celebration;
             u._AgainUI = lose.Again;
             u._Agains = new[] { lose.Again, lose.Menu };
             u._AgainUi = lose.Board;
@@ -388,7 +387,6 @@ public static class HarvestingFruitScene
             u._PauseUI = pause.Board;
             u._resume = pause.Resume;
         });
-        _ = board;
     }
 
     private static Sprite? Pic(Engine engine, string name) => HubArt.Pic(engine, Folder + name);
@@ -404,13 +402,13 @@ public static class HarvestingFruitScene
         for (int i = 0; i < 3; i++)
             HubArt.Image(bar, "星" + (i + 1), Pic(engine, "星星"), new Vector2(110f + i * 84f, 0f), new Vector2(76f, 76f)).RaycastTarget = false;
         HubArt.Image(bar, "箭图标", Pic(engine, "箭图标"), new Vector2(-110f, 0f)).RaycastTarget = false;
-        var level = HubArt.Label(bar, "_LevelUI", "1", new Vector2(-212f, -2f), new Vector2(100f, 90f), 58, Cream);
+        var level = HubArt.Label(bar, "_LevelUI", "1", new Vector2(-212f, -2f), new Vector2(100f, 90f), 62, Ink);
         var pause = HubArt.Button(bar, "BtnPause", HubArt.Pic(engine, "Sprites/UI/暂停按钮"), new Vector2(-330f, 0f), scale: 0.75f);
         bar.SetActive(false);
         return (level, arrows, pause);
     }
 
-    private static (SceneObject Board, Text Total, Button Home, SceneObject TitleCn, SceneObject TitleEn) BuildLevelBoard(SceneObject canvas)
+    private static (Text Total, Button Home, SceneObject TitleCn, SceneObject TitleEn) BuildLevelBoard(SceneObject canvas)
     {
         var engine = canvas.Engine;
         var board = HubArt.Image(canvas, HarvestingFruitUI.LevelPanelName, Pic(engine, "选关面板"), new Vector2(0f, -20f)).SceneObject;
@@ -440,7 +438,7 @@ public static class HarvestingFruitScene
         HubArt.Image(board, "总星", Pic(engine, "星星"), new Vector2(520f, -420f), new Vector2(90f, 90f)).RaycastTarget = false;
         var total = HubArt.Label(board, "_starmaxUI", "0/45", new Vector2(660f, -422f), new Vector2(220f, 90f), 56, Ink);
         var home = HubArt.Button(board, "BtnHome", HubArt.Pic(engine, "Sprites/UI/返回"), new Vector2(-640f, -410f), scale: 0.8f);
-        return (board, total, home, titleCn, titleEn);
+        return (total, home, titleCn, titleEn);
     }
 
     private static string Localised(string language, string name) => $"LanguageLocalization/Sprites/{language}Sprite/UI/{name}";
@@ -471,8 +469,10 @@ public static class HarvestingFruitScene
         var engine = canvas.Engine;
         var panel = Panel(canvas, "失败面板");
         var board = HubArt.Image(panel, "_AgainUi", Pic(engine, "失败面板"), new Vector2(0f, 900f)).SceneObject;
-        var title = HubArt.Image(board, "HF游戏结束", null, new Vector2(0f, 40f));
+        var title = HubArt.Image(board, "HF游戏结束", null, new Vector2(0f, 70f));
         title.RaycastTarget = false;
+        for (int i = 0; i < 3; i++)
+            HubArt.Image(board, "难过" + (i + 1), Pic(engine, Looks[i] + "超时"), new Vector2(-130f + i * 130f, -60f), new Vector2(110f, 110f)).RaycastTarget = false;
         var again = HubArt.Button(panel, "BtnAgain", HubArt.Pic(engine, "Sprites/UI/重玩"), new Vector2(1400f, -150f));
         var menu = HubArt.Button(panel, "BtnLoseMenu", Pic(engine, "菜单"), new Vector2(-1400f, -150f));
         return (board, title, again, menu);

@@ -133,10 +133,11 @@ public sealed class HarvestingFruitUI : Component
         if (_LevelUI != null) _LevelUI.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The level board (true) or the bar of a level being played (false), then the board's stars.</summary>
     public void SetLevelBtnUI(bool b)
     {
-        if (b) _LevelBtn?.SetActive(true);
-        else InLevelBar?.SetActive(true);
+        _LevelBtn?.SetActive(b);
+        InLevelBar?.SetActive(!b);
         SetLevelBtnStar();
     }
 
@@ -271,9 +272,13 @@ public sealed class HarvestingFruitUI : Component
         if (!b || !level || WinPanel is { ActiveSelf: true }) return;
         level = false;
         WaitToDoSomething.Instance.WaitForTimeToDo(1f, () => level = true);
-        _watchvideocontinue += ContinueOffer.IsWatchVideo ? 1 : 2;
-        if (_watchvideocontinue == 1 && ContinueOffer.TryOpen(Manager))
+        _watchvideocontinue += WatchVideoContinue.IsWatchVideo ? 1 : 2;
+        if (_watchvideocontinue == 1 && WatchVideoContinue.Instance is { } offer)
+        {
+            Manager?.SetTime(false);
+            offer.SetContinueUI(0, true);
             return;
+        }
         UI_ShowAd.Instance.LoadNShow(false);
         AudioManager.Instance.PlayEffect(LoseSound, false);
         LosePanel?.SetActive(true);
@@ -283,6 +288,16 @@ public sealed class HarvestingFruitUI : Component
         if (again != null) RectTransform.Of(again.SceneObject).AnchorPosX(133f, 0.2f).SetEase(Ease.OutBack);
         if (menu != null) RectTransform.Of(menu.SceneObject).AnchorPosX(-133f, 0.2f).SetEase(Ease.OutBack).OnComplete(() => Time.TimeScale = 0f);
         else Time.TimeScale = 0f;
+    }
+
+    /// <summary>
+    /// The child said no to the video (or it failed): the lose panel, even when that comes within the
+    /// second in which a repeated failure is dropped, so the level never stays stopped with no panel.
+    /// </summary>
+    public void ContinueDeclined()
+    {
+        level = true;
+        SetAgainUI(true);
     }
 
     private void AgainFromLosePanel()

@@ -18,6 +18,7 @@ public sealed class HarvestingFruitfruit : Component
 
     private SpriteRenderer? _sprite;
     private SpriteRenderer? _overlay;
+    private bool _caught;
 
     protected override void Awake()
     {
@@ -53,8 +54,10 @@ public sealed class HarvestingFruitfruit : Component
     protected override void OnTriggerEnter2D(Platform.Physics2D.Collider2D other)
     {
         if (other.SceneObject.Tag == HarvestingFruitArrow.ArrowTag && _np != null) _np.curTime -= 4f;
-        if (other.SceneObject.Tag == "basket")
+        // Two baskets side by side may both take the fruit in one step: it counts once.
+        if (other.SceneObject.Tag == "basket" && !_caught)
         {
+            _caught = true;
             HarvestingFruitManager.Instance?.AddFruit();
             if (_np != null) Destroy(_np.SceneObject);
             Destroy(SceneObject);
