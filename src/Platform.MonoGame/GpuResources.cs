@@ -36,6 +36,19 @@ internal sealed class GpuResources : IDisposable
     }
 
     public XnaTexture White { get; }
+
+    /// <summary>Bytes of pixels held for pictures, targets and scratch pictures (a software renderer keeps them in the process's memory).</summary>
+    public long PixelBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var d in _owned) if (d is XnaTexture t && !t.IsDisposed) sum += (long)t.Width * t.Height * 4;
+            foreach (var r in _runtime) if (!r.Gpu.IsDisposed) sum += (long)r.Gpu.Width * r.Gpu.Height * 4;
+            foreach (var t in _scratch.Values) if (!t.IsDisposed) sum += (long)t.Width * t.Height * 4;
+            return sum;
+        }
+    }
     /// <summary>A round dot with a soft edge: the default particle picture.</summary>
     public XnaTexture SoftDot { get; }
 

@@ -325,7 +325,11 @@ public sealed class HighRisersPlayer : Component
         }
         AudioManager.Instance.PlayEffect("变身 1", false);
         AudioManager.Instance.PlayEffect("拿到奖牌", false);
-        WaitToDoSomething.Instance.WaitForTimeToDo(4f, () => Manager?.SetNext());
+        var manager = Manager;
+        WaitToDoSomething.Instance.WaitForTimeToDo(4f, () =>
+        {
+            if (manager != null && !manager.IsDestroyed) manager.SetNext();
+        });
         _jump.Kill();
         _run?.Stop();
         if (_body != null) _body.BodyType = RigidbodyType2D.Static;
@@ -559,11 +563,12 @@ public sealed class HighRisersPlayer : Component
         }
         _continueSpeed = MathF.Abs(_playerspeed);
         _playerspeed = MathF.Sign(_playerspeed);
+        var manager = Manager;
         WaitToDoSomething.Instance.WaitForTimeToDo(1f, () =>
         {
-            if (IsDestroyed) return;
+            if (IsDestroyed || manager == null || manager.IsDestroyed) return;
             _run?.Stop();
-            Manager?.SetReturn();
+            manager.SetReturn();
         });
     }
 
