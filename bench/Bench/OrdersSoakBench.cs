@@ -11,8 +11,8 @@ namespace Bench;
 /// <summary>
 /// Two hundred orders in a row on the packaged resources, as a calm child plays them: consent, the
 /// cartoon skipped, start, the desk's customer, each level of the dealt chain ended the way its
-/// manager ends it, the result scene watched to its end (the first time on to HighRisers and back
-/// through the entrance). At the desk after every order: the managed memory after a full
+/// manager ends it, the result scene watched to its end (the first time on to HighRisers and home
+/// to the entrance). At the desk after every order: the managed memory after a full
 /// collection, the live objects and the bus handlers. The figures after the first order are the
 /// level the rest must come back to; the memory, after the first four orders (the desk deals the
 /// four chains in turn, and each chain's pictures and sounds stay cached once loaded).
@@ -110,7 +110,12 @@ public sealed class OrdersSoakBench : IBench
                     else Step();
                 }
                 else if (Visible("BtnFinish")) Tap("BtnFinish");
-                else if (Visible("BtnReturn") && name is SceneNames.HighRisers or SceneNames.DodgeGame or SceneNames.HarvestingFruit) Tap("BtnReturn");
+                else if (name is SceneNames.HighRisers or SceneNames.DodgeGame or SceneNames.HarvestingFruit)
+                {
+                    // After the very first order the game shows HighRisers; the child goes home from there.
+                    if (inScene == LevelFrames) SceneMgr.Instance.LoadNextScene(SceneNames.Entrance);
+                    Step();
+                }
                 else
                 {
                     var end = HubScenes.ChainEnds.FirstOrDefault(e => e.Scene == name);

@@ -15,6 +15,7 @@ public static partial class Generate
         AssetGen.Art.Localised.Generate(res);
         AssetGen.Art.Cartoon.Generate(res);
         AssetGen.Art.Necklace.Generate(res);
+        AssetGen.Art.Dodge.Generate(res);
         AssetGen.Art.Continue.Generate(res);
         AssetGen.Art.HighRisers.Generate(res);
         AssetGen.Art.Harvest.Generate(res);

@@ -48,6 +48,12 @@ public static partial class Generate
         ["Sprites/Hub/订单手表"] = "order board piece 3: watch",
         ["Sprites/Hub/结束背景"] = "closing animation backdrop, pale so the scene's tint colours it",
         ["Sprites/Hub/标题丝带"] = "ribbon behind the closing animation's title text (pale, tintable)",
+        ["Rigs/HighRisers跑者"] = "HighRisers runner, the monkey seen from the side facing right (feet at the origin); \"Run\", \"Jump2\" (once), \"Idle\", \"Hang\" (under the parachute)",
+        ["Rigs/HighRisers变身"] = "HighRisers goal figure: the monkey with wings and a halo; \"Transform\" (1.2 s, once), \"FlyIdle\"",
+        ["Rigs/HighRisers传送门"] = "HighRisers portal swirl shown in front of the camera; \"Idle\" golden (up), \"Idle3\" violet (down)",
+        ["Sprites/HighRisers/墙面"] = "HighRisers back wall of one floor (8 x 1.5 units) with two windows cut through, so the backdrop shows",
+        ["Sprites/HighRisers/白幕"] = "plain white square, stretched into the up-portal's flash",
+        ["Sprites/HighRisers/终点"] = "HighRisers goal: rainbow arch and trophy standing on the top floor (pivot at its bottom)",
         ["Sprites/Backgrounds/HarvestingFruit"] = "orchard: sky, fruit trees on the hills, meadow from pixel 950 (world y -3.9)",
         ["Sprites/HarvestingFruit/弓"] = "orchard bow: arc bulging down (forward), tips at the top ends of the string",
         ["Sprites/HarvestingFruit/箭"] = "orchard arrow pointing along +x (tip right)",
@@ -90,6 +96,23 @@ public static partial class Generate
         ["Sprites/Escort/水滴"] = "water drop particle for the splash",
         ["Sprites/Escort/终点旗"] = "flag on the far bank",
         ["Rigs/沉石"] = "mossy, cracked stepping stone that sinks; \"Idle\" (a slight wobble, loops), \"Step\" (tips over and slides under with bubbles and rings, 1.4 s, once)",
+        ["Sprites/Backgrounds/DodgeGame"] = "dodge arena: dojo yard, tatami mat from x -5.3 to 5.3 and y -3.8 to 3 units, beam with lanterns at the top",
+        ["Sprites/Dodge/左门"] = "dodge arena: left sliding door (6.4 x 10.2 units), handle on its inner edge",
+        ["Sprites/Dodge/右门"] = "dodge arena: right sliding door",
+        ["Sprites/Dodge/影子"] = "dodge arena: a cat robot's shadow on the floor",
+        ["Sprites/Dodge/靶位"] = "dodge arena: faint dashed ring marking a monster spot",
+        ["Sprites/Dodge/护盾"] = "dodge arena: the ninja's bubble shield after a continue",
+        ["Sprites/Dodge/锁"] = "dodge grid: padlock over a locked level button (same size as the buttons)",
+        ["Sprites/Dodge/计时框"] = "dodge countdown box with a clock at the left; the seconds go on the right",
+        ["Sprites/Dodge/失败装饰"] = "dodge game-over picture: plaque with the dizzy ninja",
+        ["Sprites/Dodge/过关装饰"] = "dodge level-passed picture: plaque with the happy ninja and three stars",
+        ["Rigs/忍者"] = "the ninja, facing left (mirror it to face right); \"Idle\", \"Run\" (loops), \"IdleBack\" (seen from behind, loops), \"Shoot\" (once), \"Die\" (once)",
+        ["Rigs/猫咪机器人"] = "round pink cat robot; \"Idle\" (blinks, loops), \"Hit\" (bursts, once)",
+        ["Rigs/炸弹"] = "bomb with a worried face; parts 块主体 and 炸弹阴影; \"Idle\" (fuse fizzes), \"Hit2\" (rolls to the right, loops), \"Hit\" (bursts, once)",
+        ["Rigs/靶子怪"] = "target monster; parts 阴影, 右眼, 左眼, 警告; \"Idle\", \"Warning\" (shakes under its sign, once), \"FightBack\" (loops), \"Hit\" (bursts, once)",
+        ["Rigs/对决"] = "versus intro: the ninja's card against the foe's; \"NinjiaVsCatRobot\", \"NinJiaVsBomb\", \"NinjiaVsTarget\" (2 s, once)",
+        ["Rigs/准备开始"] = "ready-go in Chinese; \"ReadyGo2\" (1.6 s, once)",
+        ["Rigs/准备开始_EN"] = "ready-go in English; \"ReadyGo2\" (1.6 s, once)",
         ["Rigs/荧光枪"] = "luminous paint gun (root = nozzle tip); \"Static\" (resting sway, once), \"Work\" (glowing spray, loops)",
         ["Rigs/手表扣"] = "clasp click: a ring of light with four sparks; \"Click\" (1 s, once)",
         ["Sprites/Watch/托盘"] = "parts tray at the left of the bench",
@@ -202,6 +225,8 @@ public static partial class Generate
             notes["Sprites/Necklace/吊坠件" + part] = $"pendant part: {shape}";
         foreach (var (piece, english) in new[] { ("戒指", "ring"), ("头饰", "headdress"), ("手表", "watch") })
             notes["结算/展示" + piece] = $"result showcase: the {english} in a glow with sparkles (400x400 px)";
+        for (int i = 1; i <= 9; i++)
+            notes["Sprites/Dodge/关卡" + i] = $"dodge grid button of level {i}: its enemy, its number and {(i - 1) / 3 + 1} star(s) for its length (320x230 px)";
         foreach (var (path, note) in AssetGen.Art.Panels.Notes) notes[path] = note;
         notes["Config/XiaoMi/SpreadUIConfig"] = "promotion list (JSON, \"SpreadUIList\"); empty: this edition promotes no other apps";
         foreach (var p in AssetGen.Art.Localised.Pictures.Concat(AssetGen.Art.Panels.Pictures))

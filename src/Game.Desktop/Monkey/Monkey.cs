@@ -17,25 +17,27 @@ internal sealed class Monkey : IInputSource
     /// <summary>Shares of each kind of event, out of 100 (the idle rest counts as no event).</summary>
     private static readonly (Kind Kind, int Share, bool OnSomething)[] Mix =
     {
-        (Kind.Tap, 50, true),
-        (Kind.Drag, 14, true),
-        (Kind.Tap, 10, false),
-        (Kind.Drag, 9, false),
+        (Kind.Tap, 44, true),
+        (Kind.Drag, 24, true),
+        (Kind.Tap, 7, false),
+        (Kind.Drag, 8, false),
         (Kind.LongPress, 5, true),
         (Kind.LongPress, 2, false),
-        (Kind.BackKey, 4, false),
-        (Kind.Idle, 6, false),
+        (Kind.BackKey, 2, false),
+        (Kind.Idle, 8, false),
     };
 
     /// <summary>
     /// How often a button is chosen beside the others (10 each unless named here): the ways out of a
-    /// level are pressed rarely, so that runs stay long enough in a level to finish it.
+    /// level and out of the game are pressed rarely, so that runs stay long enough in a level to finish it.
     /// </summary>
     private static readonly Dictionary<string, int> Hints = new(StringComparer.Ordinal)
     {
         ["BtnPause"] = 2,
         ["BtnReturn"] = 1,
         ["BtnReplay"] = 1,
+        ["BtnQuit"] = 2,
+        ["BtnDisagree"] = 3,
     };
 
     private const int UsualWeight = 10;

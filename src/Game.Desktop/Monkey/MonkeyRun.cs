@@ -9,14 +9,18 @@ namespace Game.Desktop.Monkey;
 /// A headless game played by the <see cref="Monkey"/> for a number of frames or seconds. A quit (the
 /// consent refused, the exit dialog confirmed) closes the game and the run goes on from a fresh
 /// launch on the same data folder, as a parent would start it again. At the end one line tells the
-/// seed, the events sent, the distinct scenes reached, the exceptions, the longest frame (after the
-/// first of each launch, which starts the game's services) and the bus
-/// handlers leaked: those the entrance had on its most repeated visit of a launch beyond the entrance
-/// of a freshly launched game come back to once (or, if no entrance was ever come back to, opened). An
-/// exception prints the seed and the event number at once and makes the run end non-zero.
+/// seed, the events sent, the distinct scenes reached, the exceptions, the longest frame (leaving out
+/// the first frame of each launch, which starts the game's services) and the bus handlers leaked:
+/// those the entrance had on its most repeated visit of a launch beyond the entrance of a freshly
+/// launched game come back to once. An exception prints the seed and the event number at once and
+/// makes the run end non-zero; a stay of more than ten minutes in one scene (a child stuck) is told
+/// on the error output too.
 /// </summary>
 internal sealed class MonkeyRun
 {
+    /// <summary>A stay in one scene longer than this is told as a child stuck there.</summary>
+    public const double StuckSeconds = 600;
+
     private readonly int _seed;
     private readonly string _dataDir;
     private readonly Func<int, string, Engine> _launch;
@@ -32,6 +36,10 @@ internal sealed class MonkeyRun
     private string _longestWhere = "";
     private double _longestFirstMs;
     private int _framesThisLaunch;
+    // The longest stay in one scene: where a run got stuck, if it did.
+    private long _sceneSince, _longestStay;
+    private string _longestStayIn = "";
+    private long _frame;
 
     // The bus one frame after the entrance opened, on the visit that was the most often in its launch (the latest of equals).
     private Dictionary<string, int>? _lastEntrance;
@@ -57,6 +65,8 @@ internal sealed class MonkeyRun
         long limit = frames ?? (long)Math.Ceiling((seconds ?? 600) / HeadlessRunner.FrameTime);
         run.Play(limit);
         int leaked = run.LeakedHandlers();
+        if (run._longestStay * HeadlessRunner.FrameTime > StuckSeconds)
+            errors.WriteLine(string.Create(CultureInfo.InvariantCulture, $"monkey seed={seed} stayed {run._longestStay * HeadlessRunner.FrameTime:0} s in {run._longestStayIn} without leaving it"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"monkey seed={seed} events={run._monkey.Events} scenes={run._scenes.Count} exceptions={run._exceptions} longest-frame={run._longestMs:0.0}ms handlers-leaked={leaked}"));
         output.Flush();
@@ -69,6 +79,7 @@ internal sealed class MonkeyRun
         var watch = new Stopwatch();
         for (long frame = 0; frame < limit; frame++)
         {
+            _frame = frame;
             watch.Restart();
             try { _engine.Step(HeadlessRunner.FrameTime); }
             catch (Exception e)
@@ -92,7 +103,7 @@ internal sealed class MonkeyRun
                 Relaunch();
             }
         }
-        _engine.Log.Info($"Monkey: {_monkey.Events} events, {_quits} quits, {_launches} launches; longest frame {_longestMs:0.0} ms ({_longestWhere}), longest first frame of a launch {_longestFirstMs:0.0} ms; scenes reached: {string.Join(", ", _scenes)}");
+        _engine.Log.Info($"Monkey: {_monkey.Events} events, {_quits} quits, {_launches} launches; longest frame {_longestMs:0.0} ms ({_longestWhere}), longest first frame of a launch {_longestFirstMs:0.0} ms; longest stay {_longestStay * HeadlessRunner.FrameTime:0} s in {_longestStayIn}; scenes reached: {string.Join(", ", _scenes)}");
         _engine.Dispose();
     }
 
@@ -127,8 +138,13 @@ internal sealed class MonkeyRun
             }
         }
         var scene = _engine.Scenes.ActiveScene;
-        if (scene == _lastScene) return;
+        if (scene == _lastScene)
+        {
+            if (_frame - _sceneSince > _longestStay) (_longestStay, _longestStayIn) = (_frame - _sceneSince, scene?.Name ?? "");
+            return;
+        }
         _lastScene = scene;
+        _sceneSince = _frame;
         var name = scene?.Name;
         if (string.IsNullOrEmpty(name)) return;
         _scenes.Add(name);

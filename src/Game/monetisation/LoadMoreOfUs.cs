@@ -53,22 +53,26 @@ public sealed class LoadMoreOfUs : Singleton<LoadMoreOfUs>
     protected override void Update()
     {
         _time += Time.DeltaTime;
-        if (ParentsPanelOpen()) return;
         bool paused = Time.TimeScale == 0f || isRightTime;
-        if (!isRecShowed && _time >= recTimer && paused)
+        bool recDue = !isRecShowed && _time >= recTimer && paused;
+        bool rateDue = !isRateShowed && _time >= rateTimer && paused;
+        bool miniDue = !isClickMeInvoked && _time >= miniTimer && Engine.Scenes.ActiveSceneName == mainSceneName;
+        if (!recDue && !rateDue && !miniDue) return;
+        if (ParentsPanelOpen()) return;
+        if (recDue)
         {
             isRecShowed = true;
             if (UIMoreGameConfig.Instance.SpreadUIList.Count == 0)
                 Log.Info("No apps to recommend; the recommendation pop-up is left out");
             else Open("ShowMoreGames", strNameOfRecPrefabs);
         }
-        if (!isRateShowed && _time >= rateTimer && paused)
+        if (rateDue)
         {
             isRateShowed = true;
             Open("ShowRateUs", strNameOfRatePrefabs);
         }
         // The hint points at the menu button, so it waits until the button is on screen.
-        if (!isClickMeInvoked && _time >= miniTimer && Engine.Scenes.ActiveSceneName == mainSceneName && Engine.FindObjectOfType<UIMoreMgr>() != null)
+        if (miniDue && Engine.FindObjectOfType<UIMoreMgr>() != null)
         {
             isClickMeInvoked = true;
             UI_Umeng.Instance.PageBegin("ShowMiniGames");

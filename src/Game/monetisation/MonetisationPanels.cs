@@ -13,10 +13,11 @@ namespace Game;
 /// </summary>
 public static class MonetisationPanels
 {
-    public const int ExitOrder = 800, PopUpOrder = 850, GateOrder = 900, NoticeOrder = 950;
+    /// <summary>Drawing order of the panels' canvases: the timed pop-ups under the exit dialog, the grown-up's question over both.</summary>
+    public const int EntrancePanelsOrder = 60, PopUpOrder = 700, ExitOrder = 800, GateOrder = 900, NoticeOrder = 950;
 
-    /// <summary>The menu button's items fan out to these points above it.</summary>
-    private static readonly Vector2[] MenuTargets = { new(0f, 250f), new(0f, 470f), new(0f, 690f) };
+    /// <summary>The menu button's items rise to these points in a column above it, their names to their left.</summary>
+    private static readonly Vector2[] MenuTargets = { new(0f, 215f), new(0f, 420f), new(0f, 625f) };
     private static readonly (string Name, string Picture, string Label)[] MiniGames =
     {
         ("BtnHarvestingFruit", "Sprites/UI/小游戏_水果", "小游戏_水果"),
@@ -51,7 +52,7 @@ public static class MonetisationPanels
         HubArt.Image(promotion, "IconFrame", HubArt.Pic(scene.Engine, "Sprites/UI/图标框"), new Vector2(-150f, 0f), scale: 0.8f).RaycastTarget = false;
         var icon = HubArt.Image(promotion, "GameIcon", null, new Vector2(-150f, 0f), new Vector2(150f, 150f));
         icon.RaycastTarget = false;
-        var go = PanelArt.WordButton(promotion, "去看看", new Vector2(130f, 0f), 0.7f, "BtnGo");
+        var go = PanelArt.WordButton(promotion, "去看看", new Vector2(150f, 0f), 0.9f, "BtnGo");
         var quit = PanelArt.WordButton(frame, "退出", new Vector2(-280f, -260f), 0.8f, "BtnQuit");
         var stay = PanelArt.WordButton(frame, "继续玩", new Vector2(280f, -260f), 0.8f, "BtnKeepPlaying");
         var close = PanelArt.Close(frame, "BtnCloseExit", new Vector2(590f, 340f));
@@ -64,6 +65,7 @@ public static class MonetisationPanels
             e._goPromotion = promotion;
             e._question = question.RectTransform;
             e._canvas = canvas;
+            e._frame = frame.Transform;
         });
         quit.OnClick.AddListener(exit.ExitGame);
         stay.OnClick.AddListener(exit.Close);
@@ -73,7 +75,7 @@ public static class MonetisationPanels
     private static void AddGate(Scene scene)
     {
         var obj = scene.Create(nameof(ParentalGate));
-        PanelArt.Canvas(obj, GateOrder);
+        var canvas = PanelArt.Canvas(obj, GateOrder);
         var (root, frame) = PanelArt.Panel(obj, "Gate", ParentalGate.PanelName, dim: 0.7f);
         PanelArt.Banner(frame, "家长", 330f);
         var question = HubArt.Label(frame, "Question", "", new Vector2(0f, 150f), new Vector2(1080f, 190f), 56, PanelArt.Ink);
@@ -96,6 +98,8 @@ public static class MonetisationPanels
             g._entered = entered;
             g._digits = digits;
             g._btnClose = close;
+            g._canvas = canvas;
+            g._frame = frame.Transform;
         });
     }
 
@@ -152,13 +156,14 @@ public static class MonetisationPanels
         var panel = HubArt.Image(t, "RateUsPanel", HubArt.Pic(engine, PanelArt.SmallFrame), new Vector2(0f, -20f)).SceneObject;
         panel.SetActive(false);
         var (yes, no) = AskForStars(panel, "BtnLike", "BtnDontLike");
-        var rate = t.AddComponent<RateUsCanvas>(r =>
+        // A template's copies carry its scene data but not its listeners: the canvas wires its own buttons.
+        t.AddComponent<RateUsCanvas>(r =>
         {
             r._goMask = mask;
             r._goRateUsPannel = panel;
+            r._btnLike = yes;
+            r._btnDontLike = no;
         });
-        yes.OnClick.AddListener(rate.Like);
-        no.OnClick.AddListener(rate.DontLike);
         return t;
     }
 
@@ -239,28 +244,32 @@ public static class MonetisationPanels
 
     // ---------- on the entrance ----------
 
-    /// <summary>The entrance's buttons and panels, on the start canvas so that they come up with the start button.</summary>
+    /// <summary>
+    /// The entrance's buttons, on the start canvas so that they come up with the start button, and
+    /// their panels on a canvas of their own above all the entrance's canvases.
+    /// </summary>
     public static void AddEntranceMenus(SceneObject startCanvas)
     {
         var engine = startCanvas.Engine;
-        var more = startCanvas.AddComponent<UI_More>();
+        var panels = HubArt.Canvas(engine, null, "EntrancePanels", EntrancePanelsOrder).SceneObject;
+        var more = panels.AddComponent<UI_More>();
         AddMiniGamesMenu(startCanvas);
-        AddPromotionStrip(startCanvas, more);
-        AddSettings(startCanvas);
-        AddAbout(startCanvas);
-        var tip = HubArt.Child(startCanvas, "DownTipsForOnce");
+        AddPromotionStrip(startCanvas, panels, more);
+        AddSettings(startCanvas, panels);
+        AddAbout(startCanvas, panels);
+        var tip = HubArt.Child(panels, "DownTipsForOnce");
         RectTransform.Of(tip).AnchoredPosition = new Vector2(-700f, -250f);
         var finger = HubArt.Image(tip, "Finger", HubArt.Pic(engine, "Sprites/Common/手指"), Vector2.Zero);
         finger.RaycastTarget = false;
         var tips = tip.AddComponent<DownTipsForOnce>(d => d._imageFinger = finger);
         tip.SetActive(false);
-        startCanvas.AddComponent<MoreOfUsCanvas>(m => m._goShowOnce = tips);
+        panels.AddComponent<MoreOfUsCanvas>(m => m._goShowOnce = tips);
     }
 
     private static void AddMiniGamesMenu(SceneObject canvas)
     {
         var menu = HubArt.Child(canvas, "MiniGamesMenu");
-        RectTransform.Of(menu).AnchoredPosition = new Vector2(790f, -380f);
+        RectTransform.Of(menu).AnchoredPosition = new Vector2(810f, -400f);
         var label = HubArt.LocalImage(menu, "小游戏", new Vector2(-250f, 0f), 0.8f);
         label.RaycastTarget = false;
         var targets = new Transform[MiniGames.Length];
@@ -273,7 +282,9 @@ public static class MonetisationPanels
             targets[i] = target.Transform;
             var (name, picture, key) = MiniGames[i];
             var button = PanelArt.PictureButton(menu, name, picture, Vector2.Zero, 0.85f);
-            PanelArt.Words(button.SceneObject, key, new Vector2(0f, -120f), new Vector2(320f, 70f), 40, Color.White);
+            var plate = HubArt.Image(button.SceneObject, "NamePlate", HubArt.Pic(canvas.Engine, "Sprites/UI/名牌"), new Vector2(-235f, 0f));
+            plate.RaycastTarget = false;
+            PanelArt.Words(plate.SceneObject, key, new Vector2(0f, 2f), new Vector2(230f, 70f), 44);
             items[i] = button.Transform;
             buttons[i] = button;
         }
@@ -292,21 +303,21 @@ public static class MonetisationPanels
         });
     }
 
-    private static void AddPromotionStrip(SceneObject canvas, UI_More more)
+    private static void AddPromotionStrip(SceneObject canvas, SceneObject panels, UI_More more)
     {
         var engine = canvas.Engine;
         var strip = HubArt.Child(canvas, "MoreGameItems");
-        RectTransform.Of(strip).AnchoredPosition = new Vector2(-830f, -640f);
+        RectTransform.Of(strip).AnchoredPosition = new Vector2(-850f, -600f);
         var slots = new SceneObject[3];
         for (int i = 0; i < slots.Length; i++)
         {
-            var slot = HubArt.Image(strip, "Item" + i, HubArt.Pic(engine, "Sprites/UI/图标框"), Vector2.Zero, scale: 0.6f).SceneObject;
+            var slot = HubArt.Image(strip, "Item" + i, HubArt.Pic(engine, "Sprites/UI/图标框"), Vector2.Zero, scale: 0.5f).SceneObject;
             HubArt.Image(slot, "Icon", null, Vector2.Zero, new Vector2(200f, 200f)).RaycastTarget = false;
             Workshop.WorkshopPictures.AddSparkle(slot, 12, 60);
             slot.SetActive(false);
             slots[i] = slot;
         }
-        var panel = MoreGamesPanel(canvas, "UIMoreGamePanel", "UIMoreGamePanel", more, shown: false);
+        var panel = MoreGamesPanel(panels, "UIMoreGamePanel", "UIMoreGamePanel", more, shown: false);
         var open = PanelArt.PictureButton(canvas, "BtnMoreGames", "Sprites/UI/更多游戏按钮", new Vector2(-640f, -430f), 0.8f);
         strip.AddComponent<UIMoreGameItemMgr>(m =>
         {
@@ -317,10 +328,10 @@ public static class MonetisationPanels
         });
     }
 
-    private static void AddSettings(SceneObject canvas)
+    private static void AddSettings(SceneObject canvas, SceneObject panels)
     {
         var open = PanelArt.PictureButton(canvas, "BtnSettings", "Sprites/UI/设置按钮", new Vector2(820f, 420f), 0.8f);
-        var holder = HubArt.Child(canvas, nameof(SpreadUI));
+        var holder = HubArt.Child(panels, nameof(SpreadUI));
         RectTransform.Of(holder).Stretch();
         var mask = HubArt.Dimmer(holder, 0.55f).SceneObject;
         mask.SetActive(false);
@@ -356,14 +367,14 @@ public static class MonetisationPanels
         open.OnClick.AddListener(() => spread.Show(panel));
         close.OnClick.AddListener(() => spread.Close(panel));
 
-        var (likeRoot, likeFrame) = PanelArt.Panel(canvas, nameof(UI_LikeUs), nameof(UI_LikeUs), PanelArt.SmallFrame);
+        var (likeRoot, likeFrame) = PanelArt.Panel(panels, nameof(UI_LikeUs), nameof(UI_LikeUs), PanelArt.SmallFrame);
         var (yes, no) = AskForStars(likeFrame, "BtnRate", "BtnNotNow");
         var likeUs = likeRoot.AddComponent<UI_LikeUs>(l => l._goPanel = likeRoot);
         yes.OnClick.AddListener(likeUs.LikeUs);
         no.OnClick.AddListener(likeUs.DontLikeUs);
         like.OnClick.AddListener(() => Open(likeRoot));
 
-        var (contactRoot, contactFrame) = PanelArt.Panel(canvas, nameof(UI_ContactUs), nameof(UI_ContactUs), PanelArt.SmallFrame);
+        var (contactRoot, contactFrame) = PanelArt.Panel(panels, nameof(UI_ContactUs), nameof(UI_ContactUs), PanelArt.SmallFrame);
         PanelArt.Banner(contactFrame, "联系我们", 250f);
         HubArt.Image(contactFrame, "Letter", HubArt.Pic(canvas.Engine, "Sprites/UI/邮件按钮"), new Vector2(0f, 70f), scale: 0.7f).RaycastTarget = false;
         PanelArt.Words(contactFrame, "联系_内容", new Vector2(0f, -75f), new Vector2(760f, 110f), 42);
@@ -382,10 +393,10 @@ public static class MonetisationPanels
         panel.SetActive(true);
     }
 
-    private static void AddAbout(SceneObject canvas)
+    private static void AddAbout(SceneObject canvas, SceneObject panels)
     {
         var open = PanelArt.PictureButton(canvas, "BtnAbout", "Sprites/UI/关于按钮", new Vector2(660f, 420f), 0.8f);
-        var (root, frame) = PanelArt.Panel(canvas, nameof(UIAboutUsMgr), nameof(UIAboutUsMgr));
+        var (root, frame) = PanelArt.Panel(panels, nameof(UIAboutUsMgr), nameof(UIAboutUsMgr));
         PanelArt.Banner(frame, "关于", 330f);
         PanelArt.Words(frame, "关于_内容", new Vector2(0f, 130f), new Vector2(1060f, 200f), 44);
         var details = HubArt.Label(frame, "Details", "", new Vector2(0f, -50f), new Vector2(1060f, 150f), 34, PanelArt.Ink);
@@ -395,7 +406,7 @@ public static class MonetisationPanels
 
         var (scroll, paper) = PanelArt.Panel(root, "XieYi", "XieYi", PanelArt.Frame, 0.3f);
         PanelArt.Banner(paper, "隐私政策", 330f);
-        PanelArt.Words(paper, "隐私_全文", new Vector2(0f, -20f), new Vector2(1060f, 520f), 40);
+        PanelArt.Words(paper, "隐私_全文", new Vector2(0f, -40f), new Vector2(1040f, 560f), 50);
         var scrollClose = PanelArt.Close(paper, "BtnCloseXieYi", new Vector2(590f, 340f));
         root.AddComponent<UIAboutUsMgr>(a =>
         {

@@ -24,6 +24,8 @@ public sealed class ParentalGate : Singleton<ParentalGate>
     /// <summary>The buttons of the digits 0 to 9, in that order.</summary>
     [SceneData] public Button[] _digits = Array.Empty<Button>();
     [SceneData] public Button? _btnClose;
+    [SceneData] public Canvas? _canvas;
+    [SceneData] public Transform? _frame;
 
     private int _answer;
     private int _typed;
@@ -76,6 +78,7 @@ public sealed class ParentalGate : Singleton<ParentalGate>
         string ask = LanguageLocalization.GetLanguage(QuestionKey) ?? "";
         _question.Value = ask + "\n" + NumberWords(_answer, LanguageLocalization.IsChinese);
         ShowTyped();
+        PanelLayout.Fit(Engine, _canvas, _frame);
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         AudioManager.Instance.PlayEffect(PanelArt.ButtonSound, false);

@@ -96,6 +96,12 @@ public sealed class UIMoreGameConfig : Singleton<UIMoreGameConfig>
             }
             node.GlobalName ??= "";
             node.Sprite ??= "";
+            // An icon is a picture of the icon folder, named plainly; a list in the data folder cannot point elsewhere.
+            if (node.Sprite.IndexOfAny(new[] { '/', '\\', ':' }) >= 0 || node.Sprite.Contains("..", StringComparison.Ordinal))
+            {
+                Log.Warn($"The icon \"{node.Sprite}\" of {node.Name} in {where} is not a plain picture name; it is left out");
+                node.Sprite = "";
+            }
             kept.Add(node);
         }
         return kept;

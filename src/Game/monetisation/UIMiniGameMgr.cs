@@ -81,6 +81,7 @@ public sealed class UIMoreMgr : Component
     {
         AudioManager.Instance.PlayEffect(PanelArt.ButtonSound, false);
         _isShow = !_isShow;
+        Engine.Trace.Write(TracedPanel.Kind, nameof(UIMoreMgr) + (_isShow ? " open" : " close"));
         for (int k = 0; k < _Items.Length; k++)
         {
             var item = _Items[k];

@@ -22,6 +22,7 @@ public sealed class UI_ExitGame : Singleton<UI_ExitGame>
     /// <summary>The promoted app's corner of the dialog, hidden when no app is promoted.</summary>
     [SceneData] public SceneObject? _goPromotion;
     [SceneData] public Canvas? _canvas;
+    [SceneData] public Transform? _frame;
     /// <summary>The question; it moves down into the promotion's place when no app is promoted.</summary>
     [SceneData] public RectTransform? _question;
 
@@ -65,7 +66,7 @@ public sealed class UI_ExitGame : Singleton<UI_ExitGame>
     {
         UI_ShowAd.Instance.HideNative();
         if (objExitUI == null || IsShown) return;
-        if (_canvas != null) _canvas.ReferenceResolution = PanelLayout.ReferenceFor(Engine.Screen.Orientation);
+        PanelLayout.Fit(Engine, _canvas, _frame);
         foreach (var img in _imgs)
         {
             var sprite = LanguageLocalization.GetImg(img.Name);

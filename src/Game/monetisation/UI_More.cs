@@ -79,9 +79,13 @@ public sealed class RateUsCanvas : Component
 
     [SceneData] public SceneObject? _goMask;
     [SceneData] public SceneObject? _goRateUsPannel;
+    [SceneData] public Platform.UI.Button? _btnLike;
+    [SceneData] public Platform.UI.Button? _btnDontLike;
 
     protected override void Start()
     {
+        _btnLike?.OnClick.AddListener(Like);
+        _btnDontLike?.OnClick.AddListener(DontLike);
         var canvas = GetComponent<Platform.UI.Canvas>();
         if (canvas != null) canvas.ReferenceResolution = PanelLayout.ReferenceFor(Engine.Screen.Orientation);
         Show();
@@ -106,5 +110,11 @@ public sealed class RateUsCanvas : Component
     {
         AudioManager.Instance.PlayEffect(PanelArt.ButtonSound, false);
         Destroy(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        _btnLike?.OnClick.RemoveListener(Like);
+        _btnDontLike?.OnClick.RemoveListener(DontLike);
     }
 }

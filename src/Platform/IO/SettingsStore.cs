@@ -307,7 +307,7 @@ public sealed class SettingsStore : IDisposable
         }
         else if (backup.Exists)
         {
-            _log.Warn($"The settings backup is damaged too ({backup.Damage})");
+            _log.Warn($"The settings backup is damaged{(main.Exists ? " too" : "")} ({backup.Damage}); what it still holds readably is kept");
             Use(backup.Values);
         }
         if (main.Exists && main.Values.Count > 0)

@@ -84,4 +84,20 @@ public sealed class MonkeyTests : IDisposable
         if (leaks) Assert.Contains("of \"Leak\"", errors.ToString());
         Assert.DoesNotContain("\"Tidy\"", errors.ToString());
     }
+
+    [Fact]
+    public void A_scene_that_cannot_be_left_is_told()
+    {
+        var errors = new StringWriter();
+        int frames = (int)((MonkeyRun.StuckSeconds + 60) * 60);
+        int code = MonkeyRun.Run(5, _data, frames, seconds: null, (seed, dir) =>
+        {
+            var engine = new Engine(new EngineOptions { DataFolder = dir, Seed = seed });
+            engine.Scenes.Register(SceneNames.Entrance, scene => SceneSetup.AddCamera(scene));
+            engine.Scenes.LoadImmediately(SceneNames.Entrance);
+            return engine;
+        }, TextWriter.Null, errors);
+        Assert.Equal(0, code);
+        Assert.Matches($@"monkey seed=5 stayed \d+ s in {SceneNames.Entrance} without leaving it", errors.ToString());
+    }
 }

@@ -151,5 +151,8 @@ public sealed class ExitDialogTests : IDisposable
 
         Assert.Equal(new System.Numerics.Vector2(width, height), _game.Engine.FindObjectOfType<UI_ExitGame>()!.GetComponent<Canvas>()!.ReferenceResolution);
         Assert.Equal(new System.Numerics.Vector2(width, height), rate.GetComponent<Canvas>()!.ReferenceResolution);
+        // The 1300-wide frame fits a portrait screen's 1080.
+        float frame = _game.Engine.FindObjectOfType<UI_ExitGame>()!._frame!.LocalScale.X;
+        Assert.True(1300f * frame <= width, $"the frame is {1300f * frame} wide on a {width}-wide screen");
     }
 }

@@ -12,15 +12,21 @@ internal sealed class PanelsGame : IDisposable
 {
     private readonly KeySource _keys;
 
-    public PanelsGame(string? promotionList = null, int seed = 7)
+    public PanelsGame(string? promotionList = null, int seed = 7, Action<Engine>? before = null)
     {
         Hub = new HubGame(seed: seed, beforeInstall: engine =>
         {
             if (promotionList != null) engine.Files.WriteAllText(UIMoreGameConfig.DataFileName, promotionList);
+            foreach (var line in Voices)
+                SilentWav.Write(Path.Combine(engine.Resources.Root!, "Audio", "Voices", line + ".wav"), 1.5f);
+            before?.Invoke(engine);
         });
         _keys = new KeySource(Engine.InputSource!);
         Engine.InputSource = _keys;
     }
+
+    /// <summary>The lines the pop-ups speak, besides the hub's own.</summary>
+    public static readonly string[] Voices = { RateUsCanvas.Voice, DownTipsForOnce.Voice, "点击这里还有好玩的游戏哦" };
 
     public HubGame Hub { get; }
     public Engine Engine => Hub.Engine;
@@ -61,6 +67,15 @@ internal sealed class PanelsGame : IDisposable
             return;
         }
         foreach (char d in digits) Hub.Tap("Digit" + d);
+    }
+
+    /// <summary>Taps the centre of this very object (the strip's slots and the panel's entries share their apps' names).</summary>
+    public void Tap(Platform.SceneObject obj)
+    {
+        Platform.UI.UISystem.Of(Engine).Layout();
+        var rect = Platform.UI.RectTransform.Of(obj).Rect;
+        var p = obj.Transform.TransformPoint(new System.Numerics.Vector3(rect.Center, 0f));
+        Hub.TapAt(new System.Numerics.Vector2(p.X, p.Y));
     }
 
     public List<string> Panels() => Hub.Trace(TracedPanel.Kind);

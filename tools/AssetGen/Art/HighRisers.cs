@@ -147,15 +147,19 @@ public static class HighRisers
             for (int i = -1; i <= 1; i++) Stroke(c, Line2(-0.14f, i * 0.45f, 0.14f, i * 0.45f), Darker(Pillar, 0.75f), 0.025f);
             Flat(c, RoundRectC(-0.08f, 0, 0.06f, 1.3f, 0.03f), new SKColor(255, 255, 255, 60));
         });
+        // the back wall of one floor, with two round-topped windows cut through it so the sky shows
         Png.Units(res, D + "墙面", 8f, 1.5f, c =>
         {
-            Flat(c, RoundRectC(0, 0, 8f, 1.5f, 0f), BackWall);
-            for (int i = 0; i < 8; i++) Flat(c, RoundRectC(-3.5f + i, 0.62f, 0.5f, 0.05f, 0.02f), Darker(BackWall, 0.92f));
-            foreach (var x in new[] { -2.4f, 2.4f })
+            var wall = RoundRectC(0, 0, 8f, 1.5f, 0f);
+            foreach (var x in new[] { -2.2f, 2.2f })
+                wall = wall.Op(RoundRectC(x, 0.02f, 2.2f, 1.0f, 0.45f), SKPathOp.Difference);
+            Flat(c, wall, BackWall);
+            for (int i = 0; i < 4; i++) Flat(c, RoundRectC(-3.7f + i * 2.47f, 0.62f, 0.5f, 0.05f, 0.02f), Darker(BackWall, 0.92f));
+            foreach (var x in new[] { -2.2f, 2.2f })
             {
-                Blob(c, RoundRectC(x, -0.05f, 0.8f, 0.8f, 0.35f), C(0x9ED8FF), 0.04f, C(0xB9795A));
-                Stroke(c, Line2(x, -0.45f, x, 0.35f), C(0xB9795A), 0.035f);
-                Flat(c, Circle(x - 0.2f, -0.25f, 0.07f), new SKColor(255, 255, 255, 170));
+                Stroke(c, RoundRectC(x, 0.02f, 2.2f, 1.0f, 0.45f), C(0xB9795A), 0.07f);
+                Stroke(c, Line2(x, -0.48f, x, 0.52f), C(0xB9795A), 0.05f);
+                Flat(c, RoundRectC(x, 0.56f, 2.4f, 0.1f, 0.04f), C(0xB9795A));
             }
         });
         Png.Units(res, D + "地基", 10f, 4f, c =>
@@ -172,6 +176,7 @@ public static class HighRisers
             Stroke(c, Line2(-0.12f, 0.2f, 0.12f, 0.2f), C(0x2E8A3A), 0.03f);
             Stroke(c, Line2(-0.12f, 0.38f, 0.12f, 0.38f), C(0x2E8A3A), 0.03f);
         });
+        Png.Pixels(res, D + "白幕", 16, 16, c => c.Clear(SKColors.White));
         Png.Units(res, D + "碎块", 0.3f, 0.3f, c => Blob(c, Poly(-0.12f, -0.1f, 0.1f, -0.12f, 0.12f, 0.08f, -0.04f, 0.12f), Brick, 0.025f, Darker(Brick, 0.55f)));
         Png.Units(res, D + "终点", 8f, 3.2f, c =>
         {
@@ -470,7 +475,7 @@ public static class HighRisers
             rig.Animation("Unlock", 0.9f, 1)
                 .Scale("tower", 0, 0.2f, 0.2f, 0.35f, 1.2f, 1.2f, 0.6f, 0.95f, 0.95f, 0.9f, 1, 1)
                 .Rotate("tower", 0, -12, 0.35f, 8, 0.6f, -4, 0.9f, 0)
-                .Scale("number", 0, 0, 0, 0.5f, 0, 0, 0.75f, 1.3f, 1.3f, 0.9f, 1, 1);
+                .Scale("number", 0, 0.01f, 0.01f, 0.5f, 0.01f, 0.01f, 0.75f, 1.3f, 1.3f, 0.9f, 1, 1);
             rig.Animation("Idle", 1.6f, 0)
                 .Move("tower", 0, 0, 0, 0.8f, 0, 0.08f, 1.6f, 0, 0)
                 .Rotate("tower", 0, -2, 0.8f, 2, 1.6f, -2)
@@ -508,10 +513,10 @@ public static class HighRisers
             Stroke(c, Curve(-1.2f, 0.2f, 0, -0.9f, 0.2f, 0.6f), C(0xFF6F6F, 220), 0.07f);
             Flat(c, Circle(-1.3f, 0.25f, 0.22f), C(0xA8673D)); Flat(c, Circle(-1.22f, 0.2f, 0.12f), C(0xF9D2AE));
         });
-        Png.Units(res, T + "危险", 1.0f, 1.0f, c =>
+        Png.Units(res, T + "危险", 0.6f, 0.6f, c =>
         {
-            Blob(c, Star(0, 0.05f, 0.45f, 1f, 3, 0.2f), C(0xFF6F6F), 0.05f, C(0xB03A3A));
-            Fonts.Text(c, "!", 0, 0.1f, 0.45f, SKColors.White, C(0xB03A3A), 1f, 0.04f);
+            Blob(c, Star(0, 0.03f, 0.27f, 1f, 3, 0.2f), C(0xFF6F6F), 0.03f, C(0xB03A3A));
+            Fonts.Text(c, "!", 0, 0.06f, 0.27f, SKColors.White, C(0xB03A3A), 0.6f, 0.025f);
         });
         Png.Units(res, T + "一指", 3.2f, 2.6f, c => Fingers(c, 1));
         Png.Units(res, T + "多指", 3.2f, 2.6f, c => Fingers(c, 3));

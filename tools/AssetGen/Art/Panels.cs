@@ -140,6 +140,11 @@ public static class Panels
             Blob(c, RoundRect(14, 14, 232, 232, 50), C(0xFFFFFF), 10, C(0xFFB43A));
             Flat(c, RoundRect(34, 34, 192, 192, 36), C(0xFFF4DC));
         });
+        Png.Pixels(res, "Sprites/UI/名牌", 260, 90, c =>
+        {
+            Soft(c, RoundRect(8, 12, 244, 72, 36), new SKColor(0, 0, 0, 45), 5);
+            Blob(c, RoundRect(6, 6, 248, 72, 36), C(0xFFFDF6), 5, C(0xFF9F5A));
+        });
         Png.Pixels(res, "Sprites/UI/提示条", 900, 140, c =>
         {
             Soft(c, RoundRect(14, 20, 872, 106, 53), new SKColor(0, 0, 0, 60), 8);
@@ -169,6 +174,7 @@ public static class Panels
         ["Sprites/UI/邮件按钮"] = "settings: contact button (envelope)",
         ["Sprites/UI/星星"] = "like-us and rate-us panels: gold star",
         ["Sprites/UI/图标框"] = "promotion: rounded frame behind an app icon",
+        ["Sprites/UI/名牌"] = "mini-games menu: name plate beside a game button (the name is a label)",
         ["Sprites/UI/提示条"] = "short notice strip at the bottom of the screen (the text is a label)",
     };
 

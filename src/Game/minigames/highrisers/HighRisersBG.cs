@@ -160,6 +160,8 @@ public sealed class HighRisersBG : Component
         {
             if (IsDestroyed) return;
             _ran = Random.Range(1, 4);
+            // The lowest piece is whole, so a runner dropped onto the new column cannot fall out of its bottom.
+            if (x > 0) _ran = 0;
             StartAddLength(playerpos.X, playerpos.Y - 2f, x);
         });
     }

@@ -105,10 +105,11 @@ public sealed class HighRisersManager : Component
     /// <summary>The runner has fallen (or the child declined the video): the continue offer once, else the failure screen.</summary>
     public void SetReturn()
     {
-        _watchvideocontinue += ContinueOffer.IsAvailable ? 1 : 2;
-        if (_watchvideocontinue == 1)
+        _watchvideocontinue += WatchVideoContinue.IsWatchVideo ? 1 : 2;
+        var offer = WatchVideoContinue.Instance;
+        if (_watchvideocontinue == 1 && offer != null)
         {
-            ContinueOffer.Open();
+            offer.SetContinueUI(0, true);
             return;
         }
         AudioManager.Instance.PlayEffect("失败界面", false);
@@ -123,13 +124,4 @@ public sealed class HighRisersManager : Component
     public void AddBGLength(float playerY) => _bg?.AddLength(true, playerY);
 
     public void SetHighText(float high) => _ui?.SetHighTextUI(high);
-}
-
-/// <summary>The rewarded-continue offer as HighRisers asks for it.</summary>
-internal static class ContinueOffer
-{
-    /// <summary>Whether a rewarded video can be offered at all.</summary>
-    public static bool IsAvailable => false;
-
-    public static void Open() { }
 }

@@ -64,11 +64,13 @@ public static class HighRisersPieces
         new(2, "右洞", H, 0f, Parts(Storey(0, 0), One(Floor(-4f, -0.4f), Floor(2f, 4f)))),
         new(3, "中洞", H, 0f, Parts(Storey(0, 0), One(Floor(-4f, -1.2f), Floor(1.2f, 4f)))),
         // A corridor to the left: the floor runs on to a new column 24.9 to the left, where three
-        // floors lead up to the next piece; the camera follows the runner along it.
+        // floors lead up to the next piece; the camera follows the runner along it. The old
+        // column's wall over the opening starts two floors up, so a runner jumping at the door
+        // does not bounce back off it.
         new(4, "左侧通道", 4 * H, -24.9f, Parts(
             One(Floor(-28.9f, -20.9f), Floor(-20.9f, -12.45f), Floor(-12.45f, -4f), Floor(-4f, 4f)),
             One(Back(-28.9f, -20.9f, 0), Back(-20.9f, -12.45f, 0), Back(-12.45f, -4f, 0), Back(-4f, 4f, 0)),
-            One(Wall(WallX, 0, 4 * H), Wall(-WallX, H, 4 * H), Wall(-24.9f - WallX, 0, 4 * H), Wall(-24.9f + WallX, H, 4 * H)),
+            One(Wall(WallX, 0, 4 * H), Wall(-WallX, 2 * H, 4 * H), Wall(-24.9f - WallX, 0, 4 * H), Wall(-24.9f + WallX, H, 4 * H)),
             Enumerable.Range(1, 3).SelectMany(i => new[] { Back(-28.9f, -20.9f, i * H), Floor(-28.9f, -20.9f, i * H) }),
             One(Back(-4f, 4f, H), Back(-4f, 4f, 2 * H), Back(-4f, 4f, 3 * H)),
             One(Follow(-4.6f, 0.45f), Follow(-18.35f, 0.45f)))),
@@ -76,7 +78,7 @@ public static class HighRisersPieces
         new(5, "右侧通道", 7 * H, 29.3f, Parts(
             One(Floor(-4f, 4f), Floor(4f, 12.8f), Floor(12.8f, 21.6f), Floor(21.6f, 25.3f), Floor(25.3f, 33.3f)),
             One(Back(-4f, 4f, 0), Back(4f, 12.8f, 0), Back(12.8f, 21.6f, 0), Back(21.6f, 25.3f, 0), Back(25.3f, 33.3f, 0)),
-            One(Wall(-WallX, 0, 7 * H), Wall(WallX, H, 7 * H), Wall(29.3f + WallX, 0, 7 * H), Wall(29.3f - WallX, H, 7 * H)),
+            One(Wall(-WallX, 0, 7 * H), Wall(WallX, 2 * H, 7 * H), Wall(29.3f + WallX, 0, 7 * H), Wall(29.3f - WallX, H, 7 * H)),
             Enumerable.Range(1, 6).SelectMany(i => new[] { Back(25.3f, 33.3f, i * H), Floor(25.3f, 33.3f, i * H) }),
             Enumerable.Range(1, 6).Select(i => Back(-4f, 4f, i * H)),
             One(Follow(4.6f, 0.45f), Follow(26.25f, 0.45f)))),

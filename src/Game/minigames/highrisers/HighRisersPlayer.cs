@@ -273,11 +273,12 @@ public sealed class HighRisersPlayer : Component
         {
             case EndTag: ReachGoal(obj); break;
             case MultistageTag: Glow(obj); break;
-            case DeliveryUpTag:
+            // A portal met while a teleport is still under way is left alone: two at once would tangle the camera.
+            case DeliveryUpTag when _isupdate:
                 Portal(obj, _deliveryUpDB, new Vector3(0f, 0f, 7f), 0.5f, "Idle", 1, "反弹1", "win");
                 Delivery1(1);
                 break;
-            case DeliveryDownTag:
+            case DeliveryDownTag when _isupdate:
                 Portal(obj, _deliveryDownDB, new Vector3(-0.5f, 0f, 7f), 0.1f, "Idle3", 0, "向下传送", "反弹1");
                 Delivery(-1);
                 break;
@@ -324,7 +325,11 @@ public sealed class HighRisersPlayer : Component
         }
         AudioManager.Instance.PlayEffect("变身 1", false);
         AudioManager.Instance.PlayEffect("拿到奖牌", false);
-        WaitToDoSomething.Instance.WaitForTimeToDo(4f, () => Manager?.SetNext());
+        var manager = Manager;
+        WaitToDoSomething.Instance.WaitForTimeToDo(4f, () =>
+        {
+            if (manager != null && !manager.IsDestroyed) manager.SetNext();
+        });
         _jump.Kill();
         _run?.Stop();
         if (_body != null) _body.BodyType = RigidbodyType2D.Static;
@@ -558,11 +563,12 @@ public sealed class HighRisersPlayer : Component
         }
         _continueSpeed = MathF.Abs(_playerspeed);
         _playerspeed = MathF.Sign(_playerspeed);
+        var manager = Manager;
         WaitToDoSomething.Instance.WaitForTimeToDo(1f, () =>
         {
-            if (IsDestroyed) return;
+            if (IsDestroyed || manager == null || manager.IsDestroyed) return;
             _run?.Stop();
-            Manager?.SetReturn();
+            manager.SetReturn();
         });
     }
 

@@ -25,7 +25,7 @@ public static class HighRisersScene
     public const string LevelRig = "Rigs/HighRisers关卡";
 
     /// <summary>The view's field of view while climbing; the goal zooms in to 60.</summary>
-    public const float FieldOfView = 80f;
+    public const float FieldOfView = 88f;
     public const float GroundY = 3f;
     public static readonly Vector3 RunnerStart = new(0f, GroundY + RunnerHalfHeight, 0f);
     public const float RunnerHalfHeight = 0.35f;
@@ -34,6 +34,7 @@ public static class HighRisersScene
     private const float FloorThickness = 0.45f;
     private const float FloorCollider = 0.14f;
     private const float PlankScale = 0.75f;
+    private const float WallGap = 0.2f;
 
     /// <summary>The floor pictures there are, by their length; a floor uses the nearest and is drawn at its own length.</summary>
     private static readonly float[] FloorLengths = { 2.0f, 2.8f, 3.6f, 5.2f, 8.0f };
@@ -48,9 +49,12 @@ public static class HighRisersScene
         var camera = BuildCamera(scene);
         var scenery = BuildBackdrop(scene, camera);
         BuildTower(scene);
-        var player = BuildRunner(scene, camera);
+        BuildRunner(scene, camera);
         var tips = BuildTutorial(scene, camera);
         BuildInterface(scene, tips);
+        // The offer board is drawn for a landscape screen; scaled by the width it fits the upright one.
+        var offer = WatchVideoContinue.AddTo(scene).SceneObject.GetComponent<Canvas>();
+        if (offer != null) offer.MatchWidthOrHeight = 0f;
         var hand = HubWidgets.AddPromptingHand(scene, Vector3.Zero, 6f);
         hand.Transform.SetParent(camera.Transform, worldPositionStays: false);
         hand.Transform.LocalPosition = new Vector3(2.2f, -3.2f, 10f);
@@ -60,7 +64,6 @@ public static class HighRisersScene
             m._bj = scenery;
             m._bgSprites = Backgrounds.Select(b => Pic(engine, Folder + b)).Where(s => s != null).Select(s => s!).ToArray();
         });
-        _ = player;
     }
 
     private static Sprite? Pic(Engine engine, string path, Vector2? pivot = null)
@@ -104,7 +107,7 @@ public static class HighRisersScene
     {
         var engine = scene.Engine;
         var back = Child(camera.SceneObject, "Backdrop", new Vector3(0f, 0f, 10f));
-        back.Transform.LocalScale = new Vector3(0.95f, 0.95f, 1f);
+        back.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
         Picture(back, Pic(engine, Folder + Backgrounds[0]), -1000);
         var result = new List<SceneObject> { back };
         string[][] sets =
@@ -205,10 +208,12 @@ public static class HighRisersScene
             {
                 var t = Child(piece, "CameraFollowing", new Vector3(part.X0, part.Y, 0f));
                 t.Tag = HighRisersPlayer.CameraFollowingTag;
+                // As tall as a jump, so a runner leaping through the doorway still switches the camera.
                 t.AddComponent<BoxCollider2D>(b =>
                 {
                     b.IsTrigger = true;
-                    b.Size = new Vector2(0.5f, 0.9f);
+                    b.Size = new Vector2(0.5f, 3f);
+                    b.Offset = new Vector2(0f, 1.5f - part.Y);
                 });
                 break;
             }
@@ -261,7 +266,12 @@ public static class HighRisersScene
         var wall = Child(parent, "墙", new Vector3(x, y + 0.75f, 0f));
         wall.Tag = HighRisersPlayer.WallTag;
         Picture(wall, Pic(parent.Engine, Folder + "柱子"), WallOrder, new Vector2(0.4f, HighRisersLevels.FloorHeight));
-        wall.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(0.4f, HighRisersLevels.FloorHeight));
+        // The collider stops under the next floor's top, so a runner on that floor does not brush it and turn.
+        wall.AddComponent<BoxCollider2D>(b =>
+        {
+            b.Size = new Vector2(0.4f, HighRisersLevels.FloorHeight - WallGap);
+            b.Offset = new Vector2(0f, -WallGap / 2f);
+        });
     }
 
     /// <summary>The top of the tower: a golden floor under a rainbow arch with a trophy; child 0 is the confetti.</summary>
@@ -284,6 +294,8 @@ public static class HighRisersScene
             p.StartLifetime = 2f;
             p.StartSize = 0.3f;
             p.AngularVelocity = 180f;
+            p.StartColor = new Color(1f, 0.78f, 0.3f, 1f);
+            p.EndColor = new Color(1f, 0.45f, 0.75f, 0.2f);
             p.SimulationSpace = ParticleSpace.World;
             p.SortingOrder = BurstOrder;
         });
@@ -379,7 +391,7 @@ public static class HighRisersScene
         var up = PortalHolder(camera, "DeliveryUp");
         var down = PortalHolder(camera, "DeliveryDown");
         var mask = Child(camera.SceneObject, "Mask", new Vector3(0f, 0f, 10f));
-        var maskRenderer = Picture(mask, Pic(engine, "Sprites/UI/遮罩"), 200, new Vector2(12f, 20f));
+        var maskRenderer = Picture(mask, Pic(engine, Folder + "白幕"), 200, new Vector2(12f, 20f));
         maskRenderer.Color = new Color(1f, 1f, 1f, 0f);
 
         var bursts = new[]
@@ -462,8 +474,7 @@ public static class HighRisersScene
         var engine = scene.Engine;
         var holder = Child(camera.SceneObject, "Tips", new Vector3(0f, 0f, 10f));
         var root = Child(holder, "TipsRoot", Vector3.Zero);
-        var dim = Picture(root, Pic(engine, "Sprites/UI/遮罩"), 300, new Vector2(12f, 20f));
-        dim.Color = new Color(0.1f, 0.06f, 0.2f, 0.55f);
+        Picture(root, Pic(engine, "Sprites/UI/遮罩"), 300, new Vector2(12f, 20f));
         // Catches the taps that move the tutorial on; a trigger, so the runner passes through it.
         root.AddComponent<BoxCollider2D>(b =>
         {
@@ -483,7 +494,6 @@ public static class HighRisersScene
         var caption1 = Child(p1, "避开镂空", new Vector3(0f, -1.9f, 0f));
         var captionRenderer1 = Picture(caption1, null, 312);
         var danger = Child(p1, "危险", new Vector3(0.3f, 0.4f, 0f));
-        danger.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         Picture(danger, Pic(engine, TipsFolder + "危险"), 313);
         var p2 = Pic1("点击图", TipsFolder + "一指", new Vector3(-2.1f, -1.6f, 0f), 0.9f);
         var caption2 = Child(p2, "点击", new Vector3(0f, -1.7f, 0f));
@@ -513,7 +523,7 @@ public static class HighRisersScene
         var arrows = new List<Transform>();
         for (int i = 0; i < 2; i++)
         {
-            var a = Child(first, "Arrow" + i, new Vector3(-0.6f + i * 1.2f, 0.9f, 0f));
+            var a = Child(first, "Arrow" + i, new Vector3(-0.6f + i * 1.2f, -0.4f, 0f));
             Picture(a, Pic(engine, "Sprites/Common/箭头"), 315);
             arrows.Add(a.Transform);
         }

@@ -32,7 +32,7 @@ public sealed class HighRisersReplayTests
             using (var engine = new Engine(new EngineOptions { DataFolder = data }))
                 if (level > 1) engine.Settings.SetInt(HighRisersLevels.ProgressKey, level);
             var script = Path.Combine(ReplayFolder(), $"HighRisers-{level}.txt");
-            var lines = ScriptedOrder.RunGame("--headless", "--scene", SceneNames.HighRisers, "--seed", "1", "--seconds", "80", "--trace",
+            var lines = ScriptedOrder.RunGame("--headless", "--scene", SceneNames.HighRisers, "--seed", "1", "--seconds", "100", "--trace",
                 "--data", data, "--resources", RingLevel.ResourceRoot, "--input", script);
             var road = lines.Select(l => l.Split(' ', 2)).Where(p => p.Length == 2).Select(p => p[1]).ToList();
 

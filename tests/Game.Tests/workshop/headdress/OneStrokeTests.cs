@@ -51,6 +51,20 @@ public sealed class OneStrokeRulesTests
         }
     }
 
+    [Fact]
+    public void Every_cell_of_every_board_sits_inside_the_frame()
+    {
+        foreach (var board in OneStrokeScene.Boards)
+            for (int r = 0; r < board.Rows.Length; r++)
+                for (int c = 0; c < board.Rows[r].Length; c++)
+                {
+                    var p = OneStrokeScene.CellPosition(board, r, c);
+                    var half = OneStrokeScene.CellSize / 2f;
+                    Assert.True(p.Y + half.Y <= OneStrokeScene.FrameTop && p.Y - half.Y >= OneStrokeScene.FrameBottom, $"row {r} of {string.Join("/", board.Rows)} at {p.Y}");
+                    Assert.True(MathF.Abs(p.X) + half.X <= OneStrokeScene.FrameHalfWidth, $"column {c} of {string.Join("/", board.Rows)}");
+                }
+    }
+
     private static bool HasPath(OneStrokeScene.Board board, (int R, int C) at, List<(int R, int C)> gems, HashSet<(int, int)> seen)
     {
         if (seen.Count == gems.Count + 1) return true;
