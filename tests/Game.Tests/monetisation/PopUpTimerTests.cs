@@ -140,6 +140,21 @@ public sealed class PopUpTimerTests : IDisposable
     }
 
     [Fact]
+    public void The_mini_games_hint_waits_while_the_consent_covers_the_menu_button()
+    {
+        _game.Hub.Load(SceneNames.Entrance);
+        Shorten();
+        // The cartoon ends by itself under the consent, leaving the menu button beneath the consent.
+        _game.Hub.Seconds(30);
+        Assert.True(_game.Active("BtnMiniGames") && _game.Active("BtnAgree"));
+        Assert.Equal(0, Shown("MiniGameCilckMe"));
+
+        _game.Hub.Tap("BtnAgree");
+        _game.Hub.Frames(2);
+        Assert.Equal(1, Shown("MiniGameCilckMe"));
+    }
+
+    [Fact]
     public void The_mini_games_hint_comes_once_on_the_entrance_opens_the_menu_and_goes_after_four_seconds()
     {
         _game.AtEntrance();
