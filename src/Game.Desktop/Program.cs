@@ -2,9 +2,11 @@ using System.Text;
 using Game;
 using Game.Hub;
 using Game.Desktop.Host;
+using Game.Desktop.Monkey;
 using Platform;
 using Platform.Hosting;
 using Platform.Input;
+using Platform.IO;
 using Platform.MonoGame;
 
 namespace Game.Desktop;
@@ -12,6 +14,9 @@ namespace Game.Desktop;
 public static class Program
 {
     public const string DataFolderName = "jewellery-workshop";
+
+    /// <summary>The exit status of a launch that found the game already open on its data folder.</summary>
+    public const int AlreadyOpenExitCode = 5;
 
     public static int Main(string[] args)
     {
@@ -68,18 +73,47 @@ public static class Program
 
     public static int Run(LaunchOptions options, LanguageMgr.Language? language = null)
     {
-        var stdout = options.Trace ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true } : null;
-        string? resources = options.ResolveResourceRoot();
-        if (resources != null && !Directory.Exists(resources)) resources = null;
-        using var engine = new Engine(new EngineOptions
+        // The monkey refuses consent and presses every button: it plays on a folder of its own unless given one.
+        string? scratch = null;
+        if (options.Monkey != null && string.IsNullOrEmpty(options.DataDir))
+            options.DataDir = scratch = Path.Combine(Path.GetTempPath(), "jewellery-workshop-monkey-" + Guid.NewGuid().ToString("N"));
+        try { return RunOnFolder(options, language); }
+        finally
         {
-            DataFolder = options.ResolveDataDir(DataFolderName),
-            ResourceRoot = resources,
-            Seed = options.Seed ?? Environment.TickCount,
-            LogToConsole = true,
-            TraceOutput = stdout,
-        });
-        if (resources == null || engine.Resources.Root == null) return NoResources(engine, options);
+            if (scratch != null)
+                try { Directory.Delete(scratch, true); }
+                catch (IOException) { }
+        }
+    }
+
+    private static int RunOnFolder(LaunchOptions options, LanguageMgr.Language? language)
+    {
+        var dataDir = options.ResolveDataDir(DataFolderName);
+        // Before anything touches the folder (the log file is started afresh by every run).
+        var held = DataFolderLock.TryTake(dataDir, out var folderLock, out var lockProblem);
+        if (held == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            bool asked = !options.Headless && DataFolderLock.RequestFront(dataDir);
+            Console.Error.WriteLine($"The game is already open on the data folder {dataDir}" + (asked ? "; its window was asked to come to the front" : ""));
+            return AlreadyOpenExitCode;
+        }
+        using (folderLock) return Run(options, dataDir, folderLock, lockProblem, language);
+    }
+
+    private static int Run(LaunchOptions options, string dataDir, DataFolderLock? folderLock, string? lockProblem, LanguageMgr.Language? language)
+    {
+        var stdout = options.Trace ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true } : null;
+        if (options.Monkey is int monkeySeed)
+        {
+            int monkeyCode = MonkeyRun.Run(monkeySeed, dataDir, options.Frames, options.Seconds, (seed, dir) => LaunchForMonkey(options, dir, seed, stdout), Console.Out, Console.Error);
+            stdout?.Flush();
+            return monkeyCode;
+        }
+        using var engine = NewEngine(options, dataDir, options.Seed ?? Environment.TickCount, stdout);
+        if (engine.Resources.Root == null) return NoResources(engine, options);
+        if (lockProblem != null) engine.Log.Warn($"The data folder could not be locked ({lockProblem}); a second copy of the game would not be kept out");
+        if (folderLock?.PreviousHolder != null) engine.Log.Info($"The last game on this data folder (process {folderLock.PreviousHolder}) did not close; its lock was taken over");
+        if (!options.Headless) folderLock?.WatchForFrontRequests(() => engine.Post(() => WindowFront.Raise(engine)));
         var (start, from) = ChooseLanguage(language, Environment.GetEnvironmentVariable);
         if (start is { } chosen)
         {
@@ -158,5 +192,38 @@ public static class Program
         engine.Scenes.LoadImmediately(NoResourcesScene.Name);
         DesktopWindow.Run(engine, options);
         return NoResourcesExit;
+    }
+
+    private static string? ExistingResources(LaunchOptions options)
+    {
+        string? resources = options.ResolveResourceRoot();
+        return resources != null && Directory.Exists(resources) ? resources : null;
+    }
+
+    private static Engine NewEngine(LaunchOptions options, string dataDir, int seed, TextWriter? trace)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = dataDir,
+            ResourceRoot = ExistingResources(options),
+            Seed = seed,
+            LogToConsole = options.Monkey == null,
+            TraceOutput = trace,
+        });
+        return engine;
+    }
+
+    /// <summary>A headless game with the entrance loaded (then the --scene one), whose host opens nothing outside.</summary>
+    private static Engine LaunchForMonkey(LaunchOptions options, string dataDir, int seed, TextWriter? trace)
+    {
+        var engine = NewEngine(options, dataDir, seed, trace);
+        GameSetup.Install(engine, new DesktopHost(engine, launcher: new ClosedDoor(engine.Log)));
+        engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
+        if (options.Scene != null)
+        {
+            engine.Step(0f);
+            engine.Scenes.LoadScene(options.Scene);
+        }
+        return engine;
     }
 }

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Platform.Rendering;
 using Texture2D = Platform.Rendering.Texture2D;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Platform.MonoGame;
@@ -35,6 +36,19 @@ internal sealed class GpuResources : IDisposable
     }
 
     public XnaTexture White { get; }
+
+    /// <summary>Bytes of pixels held for pictures, targets and scratch pictures (a software renderer keeps them in the process's memory).</summary>
+    public long PixelBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var d in _owned) if (d is XnaTexture t && !t.IsDisposed) sum += (long)t.Width * t.Height * 4;
+            foreach (var r in _runtime) if (!r.Gpu.IsDisposed) sum += (long)r.Gpu.Width * r.Gpu.Height * 4;
+            foreach (var t in _scratch.Values) if (!t.IsDisposed) sum += (long)t.Width * t.Height * 4;
+            return sum;
+        }
+    }
     /// <summary>A round dot with a soft edge: the default particle picture.</summary>
     public XnaTexture SoftDot { get; }
 
@@ -48,6 +62,7 @@ internal sealed class GpuResources : IDisposable
         try
         {
             XnaTexture made;
+            bool opaque;
             if (texture.Pixels != null)
             {
                 made = new XnaTexture(_device, texture.Width, texture.Height);
@@ -56,6 +71,9 @@ internal sealed class GpuResources : IDisposable
                 for (int i = 0; i < data.Length && i * 4 + 3 < px.Length; i++)
                     data[i] = XnaColor.FromNonPremultiplied(px[i * 4], px[i * 4 + 1], px[i * 4 + 2], px[i * 4 + 3]);
                 made.SetData(data);
+                var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan());
+                opaque = Opaque(bytes);
+                NoteInterior(made, bytes, opaque);
             }
             else if (texture.Path != null)
             {
@@ -64,12 +82,15 @@ internal sealed class GpuResources : IDisposable
                 {
                     made = new XnaTexture(_device, d.Width, d.Height);
                     made.SetData(d.Rgba);
+                    opaque = Opaque(d.Rgba);
+                    NoteInterior(made, d.Rgba, opaque);
                 }
                 else
                 {
                     using var fs = File.OpenRead(texture.Path);
                     made = XnaTexture.FromStream(_device, fs);
-                    Premultiply(made);
+                    opaque = Premultiply(made);
+                    if (opaque) NoteInterior(made, default, true);
                 }
             }
             else
@@ -77,6 +98,7 @@ internal sealed class GpuResources : IDisposable
                 _failed.Add(texture);
                 return null;
             }
+            if (opaque) _opaque.Add(made);
             texture.Handle = made;
             if (texture.Pixels != null) _runtime.Add((new WeakReference<Texture2D>(texture), made));
             else _owned.Add(made);
@@ -88,6 +110,67 @@ internal sealed class GpuResources : IDisposable
             _log.Warn($"Picture {texture.Name} could not be loaded ({e.Message}); it is not drawn");
             return null;
         }
+    }
+
+    private readonly HashSet<XnaTexture> _opaque = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<XnaTexture, XnaRect> _interiors = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether every pixel of a loaded picture is fully opaque (what lies under it cannot show through).</summary>
+    public bool IsOpaque(XnaTexture texture) => _opaque.Contains(texture);
+
+    /// <summary>A rectangle of a picture's pixels, about its middle, that is fully opaque (a panel without its rounded corners), if it has a large one.</summary>
+    public bool TryGetInterior(XnaTexture texture, out XnaRect interior) => _interiors.TryGetValue(texture, out interior);
+
+    /// <summary>Whether RGBA pixels are all fully opaque; a picture with a see-through corner is known at its first pixel.</summary>
+    private static bool Opaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return rgba.Length > 0;
+    }
+
+    /// <summary>Pictures smaller than this on a side hide too little to be worth the search.</summary>
+    private const int InteriorMinSide = 96;
+
+    /// <summary>
+    /// Notes the opaque middle of a new picture: the opaque run through its middle row and column,
+    /// narrowed step by step from every side until no see-through pixel is left inside.
+    /// </summary>
+    private void NoteInterior(XnaTexture made, ReadOnlySpan<byte> rgba, bool opaque)
+    {
+        int w = made.Width, h = made.Height;
+        if (opaque)
+        {
+            _interiors[made] = new XnaRect(0, 0, w, h);
+            return;
+        }
+        if (w < InteriorMinSide || h < InteriorMinSide || rgba.Length < w * h * 4) return;
+        int cx = w / 2, cy = h / 2;
+        if (rgba[(cy * w + cx) * 4 + 3] != 255) return;
+        int x0 = cx, x1 = cx, y0 = cy, y1 = cy;
+        while (x0 > 0 && rgba[(cy * w + x0 - 1) * 4 + 3] == 255) x0--;
+        while (x1 < w - 1 && rgba[(cy * w + x1 + 1) * 4 + 3] == 255) x1++;
+        while (y0 > 0 && rgba[((y0 - 1) * w + cx) * 4 + 3] == 255) y0--;
+        while (y1 < h - 1 && rgba[((y1 + 1) * w + cx) * 4 + 3] == 255) y1++;
+        for (int step = 0; step < 12; step++)
+        {
+            if (x1 - x0 < InteriorMinSide / 2 || y1 - y0 < InteriorMinSide / 2) return;
+            if (AllOpaque(rgba, w, x0, y0, x1, y1))
+            {
+                _interiors[made] = new XnaRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
+                return;
+            }
+            int dx = Math.Max(1, (x1 - x0) / 24), dy = Math.Max(1, (y1 - y0) / 24);
+            x0 += dx; x1 -= dx; y0 += dy; y1 -= dy;
+        }
+    }
+
+    private static bool AllOpaque(ReadOnlySpan<byte> rgba, int w, int x0, int y0, int x1, int y1)
+    {
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0, i = (y * w + x0) * 4 + 3; x <= x1; x++, i += 4)
+                if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>The render target of a render texture; a new one starts fully transparent.</summary>
@@ -109,12 +192,22 @@ internal sealed class GpuResources : IDisposable
     public RenderTarget2D Scratch(object key, int width, int height)
     {
         if (_scratch.TryGetValue(key, out var t) && !t.IsDisposed && t.Width == width && t.Height == height) return t;
-        if (t != null) _bindings.Remove(t);
+        if (t != null)
+        {
+            _bindings.Remove(t);
+            _scratchTargets.Remove(t);
+        }
         t?.Dispose();
         t = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _scratch[key] = t;
+        _scratchTargets.Add(t);
         return t;
     }
+
+    /// <summary>Whether a target is one of the scratch pictures of masked sprites.</summary>
+    public bool IsScratch(RenderTarget2D target) => _scratchTargets.Contains(target);
+
+    private readonly HashSet<RenderTarget2D> _scratchTargets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The scratch target made for this key, if any.</summary>
     public bool TryGetScratch(object key, out RenderTarget2D target)
@@ -136,11 +229,13 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>Frees what is no longer used: scratch targets of masked sprites that are gone, and run-time textures nobody holds.</summary>
-    public void DropStale(Func<object, bool> isGone)
+    public void DropStale(Func<object, bool> isGone, Dictionary<RenderTarget2D, int> versions)
     {
         for (int i = _runtime.Count - 1; i >= 0; i--)
         {
             if (_runtime[i].Model.TryGetTarget(out _)) continue;
+            _opaque.Remove(_runtime[i].Gpu);
+            _interiors.Remove(_runtime[i].Gpu);
             _runtime[i].Gpu.Dispose();
             _runtime.RemoveAt(i);
         }
@@ -149,23 +244,29 @@ internal sealed class GpuResources : IDisposable
         if (gone == null) return;
         foreach (var key in gone)
         {
+            versions.Remove(_scratch[key]);
+            _scratchTargets.Remove(_scratch[key]);
             _bindings.Remove(_scratch[key]);
             _scratch[key].Dispose();
             _scratch.Remove(key);
         }
     }
 
-    private static void Premultiply(XnaTexture t)
+    /// <summary>Premultiplies a picture's colours by their alpha; true when it had no see-through pixel.</summary>
+    private static bool Premultiply(XnaTexture t)
     {
         var data = new XnaColor[t.Width * t.Height];
         t.GetData(data);
+        bool opaque = data.Length > 0;
         for (int i = 0; i < data.Length; i++)
         {
             var c = data[i];
             if (c.A == 255) continue;
+            opaque = false;
             data[i] = new XnaColor(c.R * c.A / 255, c.G * c.A / 255, c.B * c.A / 255, c.A);
         }
         t.SetData(data);
+        return opaque;
     }
 
     private static XnaTexture MakeDot(GraphicsDevice device, int size)

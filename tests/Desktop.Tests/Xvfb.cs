@@ -27,30 +27,32 @@ internal sealed class XvfbDisplay : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Lets Xvfb choose a free display itself and say which (-displayfd), so that two test classes
+    /// starting their servers at the same moment can never end up sharing one.
+    /// </summary>
     public static XvfbDisplay Start()
     {
         var server = ServerPath ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        var psi = new ProcessStartInfo(server, "-displayfd 1 -screen 0 1920x1080x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(server, $":{n} -screen 0 1920x1080x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay(p, n);
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        // the display number arrives on standard output once the server accepts connections
+        var line = p.StandardOutput.ReadLineAsync();
+        if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result?.Trim(), out int n) && !p.HasExited)
+        {
+            _ = p.StandardOutput.ReadToEndAsync();
+            return new XvfbDisplay(p, n);
         }
-        throw new InvalidOperationException("no free X display for Xvfb");
+        if (!p.HasExited) p.Kill();
+        p.Dispose();
+        throw new InvalidOperationException("Xvfb did not start");
     }
 
     public void Dispose()
@@ -124,6 +126,16 @@ internal static class GameProcess
         p.WaitForExit();
         lock (output) return (p.ExitCode, output.ToString());
     }
+}
+
+/// <summary>
+/// The window test classes that drive real windows with moves, resizes and orientation changes run
+/// one after another: side by side on a loaded machine their windows' timing gets unreliable.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class RealWindowCollection
+{
+    public const string Name = "Real windows, one at a time";
 }
 
 /// <summary>A table of window cases; skipped like <see cref="WindowFactAttribute"/> where Xvfb is not installed.</summary>

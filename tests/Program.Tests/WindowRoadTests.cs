@@ -88,25 +88,28 @@ public sealed class WindowRoadTests : IDisposable
 
         public string Name { get; }
 
+        /// <summary>
+        /// Xvfb picks a free display itself and says which (-displayfd), so tests starting servers at
+        /// the same moment never share one (and one test's teardown never ends another's window).
+        /// </summary>
         public static PrivateDisplay Start(string xvfb)
         {
-            for (int n = 500 + Environment.ProcessId % 200; n < 900; n++)
+            var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
             {
-                if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-                var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-                {
-                    RedirectStandardError = true,
-                    RedirectStandardOutput = true,
-                    UseShellExecute = false,
-                })!;
-                p.BeginErrorReadLine();
-                p.BeginOutputReadLine();
-                var until = DateTime.UtcNow.AddSeconds(10);
-                while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-                if (!p.HasExited) return new PrivateDisplay(p, ":" + n);
-                p.Dispose();
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            })!;
+            p.BeginErrorReadLine();
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result?.Trim(), out int n) && !p.HasExited)
+            {
+                _ = p.StandardOutput.ReadToEndAsync();
+                return new PrivateDisplay(p, ":" + n);
             }
-            throw new InvalidOperationException("no free X display");
+            if (!p.HasExited) p.Kill();
+            p.Dispose();
+            throw new InvalidOperationException("Xvfb did not start");
         }
 
         public void Dispose()

@@ -21,24 +21,35 @@ public sealed record DesktopHostSettings
 /// <summary>Starts a program with its arguments, never through a shell.</summary>
 public interface IProcessLauncher
 {
-    void Start(ProcessStartInfo info);
+    /// <summary>Starts the program; <paramref name="exited"/> gets its exit code later, on any thread. Throws when it cannot start.</summary>
+    void Start(ProcessStartInfo info, Action<int> exited);
 }
 
 internal sealed class OsProcessLauncher : IProcessLauncher
 {
-    public void Start(ProcessStartInfo info)
+    /// <summary>How long the desktop's opener may take to hand the address on before it is no longer watched.</summary>
+    private static readonly TimeSpan Watch = TimeSpan.FromSeconds(60);
+
+    public void Start(ProcessStartInfo info, Action<int> exited)
     {
-        using var process = Process.Start(info);
+        var process = Process.Start(info) ?? throw new InvalidOperationException($"{info.FileName} did not start");
+        _ = Task.Run(() =>
+        {
+            using (process)
+                if (process.WaitForExit(Watch)) exited(process.ExitCode);
+        });
     }
 }
 
 /// <summary>
 /// The host of the desktop edition. There is no advert network: the advert and video calls log
-/// and return, and a rewarded video answers at once that none could be loaded. Store pages and mail
-/// go to the desktop's own opener with the address as one argument; page views are appended to a
-/// file in the data folder; "ExitGame" closes the program.
+/// and return, and a rewarded video answers at once that none could be loaded. Store pages, web
+/// pages and mail go to the desktop's own opener with the address as its one argument, only for
+/// https store pages, http(s) web pages and plain mail addresses; anything else, or an opener that
+/// fails, is logged and shown to the player as a short notice. Page views are appended to a file in
+/// the data folder; "ExitGame" closes the program.
 /// </summary>
-public sealed class DesktopHost : IHostActivity
+public sealed class DesktopHost : IHostActivity, IAddressOpener
 {
     private const int MaxPageLogChars = 64 * 1024;
 
@@ -87,10 +98,17 @@ public sealed class DesktopHost : IHostActivity
         string mail = _settings.ContactMail;
         if (!IsMailAddress(mail))
         {
-            _engine.Log.Warn($"Desktop host: the contact address \"{mail}\" is not a plain mail address; nothing opened");
+            Refuse($"the contact address \"{mail}\" is not a plain mail address");
             return;
         }
         Open("mailto:" + mail);
+    }
+
+    /// <summary>A web page (http or https, with a host) or a plain mailto address; nothing else is handed on.</summary>
+    public void OpenURL(string address)
+    {
+        if (SafeAddress(address) is { } safe) Open(safe);
+        else Refuse($"\"{address}\" is not an http, https or mailto address");
     }
 
     public void ExitGame() => _engine.Quit();
@@ -99,13 +117,13 @@ public sealed class DesktopHost : IHostActivity
     {
         if (!IsPackageName(packageName))
         {
-            _engine.Log.Warn($"Desktop host: \"{packageName}\" is not a package name; no store page opened");
+            Refuse($"\"{packageName}\" is not a package name; no store page");
             return;
         }
         string address = string.Format(CultureInfo.InvariantCulture, _settings.StorePageAddress, packageName);
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
         {
-            _engine.Log.Warn($"Desktop host: the store page address \"{address}\" is not an https address; nothing opened");
+            Refuse($"the store page address \"{address}\" is not an https address");
             return;
         }
         Open(uri.AbsoluteUri);
@@ -115,11 +133,43 @@ public sealed class DesktopHost : IHostActivity
     {
         var info = OpenerFor(address);
         _engine.Log.Info($"Desktop host: {info.FileName} {address}");
-        try { _launcher.Start(info); }
+        var engine = _engine;
+        try
+        {
+            _launcher.Start(info, code =>
+            {
+                if (code != 0) engine.Post(() => Failed($"{info.FileName} could not open {address} (exit code {code})"));
+            });
+        }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
         {
-            _engine.Log.Warn($"Desktop host: could not start {info.FileName}: {e.Message}");
+            Failed($"could not start {info.FileName}: {e.Message}");
         }
+    }
+
+    private void Refuse(string why) => Failed(why + "; nothing opened");
+
+    private void Failed(string why)
+    {
+        _engine.Log.Warn("Desktop host: " + why);
+        OutsideNotice.Show(_engine, OutsideNotice.CouldNotOpenKey);
+    }
+
+    /// <summary>The address as it is handed on, or null: http(s) with a host and no user part, or mailto with a plain address.</summary>
+    internal static string? SafeAddress(string? address)
+    {
+        if (string.IsNullOrEmpty(address) || address.Length > 2000) return null;
+        foreach (char c in address)
+            if (char.IsControl(c) || char.IsWhiteSpace(c)) return null;
+        if (address.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase))
+        {
+            string mail = address["mailto:".Length..];
+            return IsMailAddress(mail) ? "mailto:" + mail : null;
+        }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
+        if (string.IsNullOrEmpty(uri.Host) || uri.UserInfo.Length > 0) return null;
+        return uri.AbsoluteUri;
     }
 
     /// <summary>The desktop's opener for an address, with the address as its one argument.</summary>

@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>The advert and analytics values set per build; the entrance's services take them when they are made.</summary>
+/// <summary>The advert, analytics and about-panel values set per build; the entrance's services take them when they are made.</summary>
 public sealed record AdvertBuildSettings
 {
     /// <summary>Cut-off date and time until which the remote switch is consulted; empty means never.</summary>
@@ -10,6 +10,10 @@ public sealed record AdvertBuildSettings
     public string PlatformName { get; init; } = "huawei";
     public bool IsShowNative { get; init; } = true;
     public string EventTag { get; init; } = "Tavo1";
+    /// <summary>Whether the mini-games offer a rewarded video after a lost attempt; the desktop has no video network.</summary>
+    public bool IsWatchVideo { get; init; }
+    /// <summary>The maker's web page, opened from the about panel.</summary>
+    public string MakerPage { get; init; } = "https://jewellery-workshop.example/";
 
     public void ApplyTo(UI_ShowAd ad)
     {

@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>A host that only remembers what it was asked, for tests and headless runs.</summary>
-public sealed class RecordingHost : IHostActivity
+public sealed class RecordingHost : IHostActivity, IAddressOpener
 {
     private readonly List<(string Method, string? Arg)> _calls = new();
 
@@ -21,4 +21,5 @@ public sealed class RecordingHost : IHostActivity
     public void RateUs(string packageName) => _calls.Add((HostActivity.RateUs, packageName));
     public void SendEmail() => _calls.Add((HostActivity.SendEmail, null));
     public void ExitGame() => _calls.Add((HostActivity.ExitGame, null));
+    public void OpenURL(string address) => _calls.Add((LeaveGame.OpenURL, address));
 }

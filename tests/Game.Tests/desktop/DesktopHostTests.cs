@@ -16,11 +16,14 @@ public sealed class DesktopHostTests : IDisposable
     {
         public readonly List<ProcessStartInfo> Started = new();
         public Exception? Fail;
+        /// <summary>The exit code the opener reports, or null for one that never reports.</summary>
+        public int? ExitCode = 0;
 
-        public void Start(ProcessStartInfo info)
+        public void Start(ProcessStartInfo info, Action<int> exited)
         {
             if (Fail != null) throw Fail;
             Started.Add(info);
+            if (ExitCode is { } code) exited(code);
         }
     }
 
@@ -101,11 +104,54 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_opener_is_logged_and_the_game_goes_on()
+    public void A_missing_opener_is_logged_shown_as_a_notice_and_the_game_goes_on()
     {
         _launcher.Fail = new System.ComponentModel.Win32Exception("No such file or directory");
         Host().RateUs("com.tavo.jewel");
         Assert.Contains(_game.Engine.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not start"));
+        Assert.Contains(_game.LogTexts, t => t.StartsWith("Notice: ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(4, true)]
+    public void An_opener_that_fails_later_is_shown_as_a_notice_on_the_next_frame(int exitCode, bool notice)
+    {
+        _launcher.ExitCode = exitCode;
+        Host().OpenURL("https://jewellery-workshop.example/");
+        _game.Frames(1);
+        Assert.Equal(notice, _game.LogTexts.Any(t => t.Contains("exit code 4", StringComparison.Ordinal)));
+        Assert.Equal(notice, _game.LogTexts.Any(t => t.StartsWith("Notice: ", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("https://jewellery-workshop.example/", "https://jewellery-workshop.example/")]
+    [InlineData("http://maker.example/about?lang=en", "http://maker.example/about?lang=en")]
+    [InlineData("mailto:hello@tavo.example", "mailto:hello@tavo.example")]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("ftp://maker.example/", null)]
+    [InlineData("--help", null)]
+    [InlineData("https://user:pw@maker.example/", null)]
+    [InlineData("https://maker.example/a b", null)]
+    [InlineData("https://maker.example/\nx", null)]
+    [InlineData("mailto:a@b.c?attach=/etc/passwd", null)]
+    [InlineData("maker.example", null)]
+    [InlineData("", null)]
+    public void Only_web_pages_and_plain_mail_addresses_are_handed_to_the_opener(string address, string? opened)
+    {
+        Host().OpenURL(address);
+        if (opened == null)
+        {
+            Assert.Empty(_launcher.Started);
+            Assert.Contains(_game.LogTexts, t => t.StartsWith("Notice: ", StringComparison.Ordinal));
+        }
+        else
+        {
+            var info = Assert.Single(_launcher.Started);
+            Assert.False(info.UseShellExecute);
+            Assert.Equal(new[] { opened }, info.ArgumentList);
+        }
     }
 
     [Fact]

@@ -177,7 +177,7 @@ public sealed class EntranceTests : IDisposable
     }
 
     [Fact]
-    public void Switching_to_English_reloads_the_entrance_in_English_and_mutes_the_voices()
+    public void Switching_to_English_reloads_the_entrance_in_English_with_the_voices_on()
     {
         _game.Load(SceneNames.Entrance);
         _game.Tap("BtnAgree");
@@ -190,7 +190,7 @@ public sealed class EntranceTests : IDisposable
         Assert.Equal(2, _game.Trace("scene").Count(s => s == SceneNames.Entrance));
         Assert.True(Active("标题_ENG"));
         Assert.False(Active("标题_CN"));
-        Assert.True(VoiceManager.Instance!.Source!.Mute);
+        Assert.False(VoiceManager.Instance!.Source!.Mute);
         var startLabel = _game.Find("开始游戏")!.GetComponent<Platform.UI.Image>()!;
         Assert.Contains("ENGSprite", startLabel.Sprite!.Texture.Path);
     }

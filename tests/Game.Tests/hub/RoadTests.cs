@@ -102,9 +102,7 @@ public sealed class MiniGamePlaceholderTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData(SceneNames.HighRisers)]
     [InlineData(SceneNames.DodgeGame)]
-    [InlineData(SceneNames.HarvestingFruit)]
     public void The_return_button_leads_back_to_the_entrance(string miniGame)
     {
         _game.Load(SceneNames.Entrance);

@@ -285,11 +285,31 @@ internal static class CalmChild
         while (game.FramesRun - start < frames)
         {
             if (game.Scene == SceneNames.OrderDesk) return true;
+            if (ClosedAPanel(game)) continue;
             if (game.Scene != SceneNames.Entrance) { game.Step(); continue; }
             if (game.IsActive("BtnAgree")) game.TapObject("BtnAgree");
             else if (game.IsActive("BtnSkip")) game.TapObject("BtnSkip");
             else if (game.IsActive("BtnStart")) game.TapObject("BtnStart");
             game.Frames(10);
+        }
+        return false;
+    }
+
+    /// <summary>The buttons that close the panels a storm can leave open, the topmost first.</summary>
+    private static readonly string[] PanelCloses =
+    {
+        "BtnCloseGate", "BtnKeepPlaying", "BtnDontLike", "BtnNotNow", "BtnCloseContact", "BtnCloseXieYi", "BtnCloseAbout",
+        "BtnCloseSettings", "BtnCloseUIMoreGamePanel",
+    };
+
+    /// <summary>Closes a grown-up's question, the exit dialog (the back key opens it) or a parents' panel that the storm left open.</summary>
+    private static bool ClosedAPanel(SoakGame game)
+    {
+        foreach (var close in PanelCloses)
+        {
+            if (!game.IsActive(close)) continue;
+            game.TapObject(close);
+            return true;
         }
         return false;
     }
@@ -314,6 +334,7 @@ internal static class CalmChild
             if (scene == SceneNames.Result) sawResult = true;
             else if (sawResult && scene != SceneNames.Loading) return true;
 
+            if (ClosedAPanel(game)) continue;
             if (game.IsActive("BtnContinue")) { game.TapObject("BtnContinue"); continue; }
             switch (scene)
             {

@@ -13,7 +13,7 @@ public static class Localised
 
     public sealed record Picture(string Name, string Chinese, string English, string What, int W, int H, Action<SKCanvas, string> Draw);
 
-    private static Action<SKCanvas, string> PillWith(SKColor color, int w, int h, string icon = "") => (c, text) =>
+    internal static Action<SKCanvas, string> PillWith(SKColor color, int w, int h, string icon = "") => (c, text) =>
     {
         Hub.Pill(c, w, h, color);
         float tx = w / 2f;
@@ -27,7 +27,7 @@ public static class Localised
         Fonts.Text(c, text, tx, h / 2f - 2, h * 0.42f, SKColors.White, Darker(color, 0.55f), w * (icon == "" ? 0.8f : 0.55f));
     };
 
-    private static Action<SKCanvas, string> Banner(SKColor color, int w, int h) => (c, text) =>
+    internal static Action<SKCanvas, string> Banner(SKColor color, int w, int h) => (c, text) =>
     {
         var ribbon = Poly(0, h * 0.3f, w * 0.12f, h * 0.3f, w * 0.12f, h * 0.85f, w * 0.05f, h * 0.95f, 0, h * 0.85f);
         Blob(c, ribbon, Darker(color, 0.8f), 5);
@@ -37,7 +37,7 @@ public static class Localised
         Fonts.Text(c, text, w / 2f, h * 0.46f, h * 0.4f, SKColors.White, Darker(color, 0.5f), w * 0.74f);
     };
 
-    private static Action<SKCanvas, string> Label(SKColor color, int w, int h) => (c, text) =>
+    internal static Action<SKCanvas, string> Label(SKColor color, int w, int h) => (c, text) =>
         Fonts.Text(c, text, w / 2f, h / 2f, h * 0.62f, SKColors.White, color, w * 0.92f);
 
     public static readonly Picture[] Pictures =
@@ -62,11 +62,24 @@ public static class Localised
         new("UI/中文", "中文", "中文", "label beside the Chinese toggle", 300, 110, Label(C(0xC0406A), 300, 110)),
         new("UI/英文", "English", "English", "label beside the English toggle", 300, 110, Label(C(0x2A6AB0), 300, 110)),
         new("UI/选择图案", "选一个图案", "Pick a pattern", "title of the ring carving pattern panel", 700, 180, Banner(C(0xFFB43A), 700, 180)),
+        new("DG暂停", "暂停啦", "Paused", "dodge game: title of the pause panel", 700, 200, Banner(C(0xFFB43A), 700, 200)),
+        new("DG游戏结束", "哎呀，被打中了", "Oops, you were hit!", "dodge game: title of the game-over screen", 800, 200, Banner(C(0x7A8BD9), 800, 200)),
+        new("DG过关", "过关啦！", "Level clear!", "dodge game: title of the level-passed screen", 700, 200, Banner(C(0x5BD16A), 700, 200)),
+        new("避开镂空", "避开镂空的楼层", "Mind the holes", "HighRisers tutorial caption under the hollow floor", 480, 110, Label(C(0xC0406A), 480, 110)),
+        new("点击", "点一下跳一层", "Tap: up one floor", "HighRisers tutorial caption under one finger", 320, 90, Label(C(0x2A6AB0), 320, 90)),
+        new("多点击", "多点几下跳几层", "Tap more: climb more", "HighRisers tutorial caption under several fingers", 320, 90, Label(C(0x2A6AB0), 320, 90)),
+        new("UI/高楼标题", "爬高楼", "High Risers", "HighRisers level menu title", 700, 200, Banner(C(0x8E6BE8), 700, 200)),
+        new("UI/高楼成功", "登顶啦！", "You made it!", "HighRisers success banner", 800, 220, Banner(C(0x5BD16A), 800, 220)),
+        new("UI/高楼失败", "再试一次", "Try again", "HighRisers failure banner", 800, 220, Banner(C(0xFF8F5A), 800, 220)),
+        new("UI/HF暂停", "暂停啦", "Paused", "orchard: pause panel title", 640, 180, Banner(C(0x49A8FF), 640, 180)),
+        new("UI/HF游戏结束", "哎呀，再试一次", "Oops! Try again", "orchard: lose panel title", 700, 180, Banner(C(0x9A8AD8), 700, 180)),
+        new("UI/HF过关", "太棒了", "Well done!", "orchard: win panel title", 640, 180, Banner(C(0xFF9F43), 640, 180)),
+        new("UI/HF选择关卡", "摘水果", "Fruit Picking", "orchard: level board title", 700, 180, Banner(C(0x6CC45A), 700, 180)),
     };
 
     public static void Generate(string res)
     {
-        foreach (var p in Pictures)
+        foreach (var p in Pictures.Concat(Panels.Pictures))
         {
             Png.Pixels(res, Cn + p.Name, p.W, p.H, c => p.Draw(c, p.Chinese));
             Png.Pixels(res, En + p.Name, p.W, p.H, c => p.Draw(c, p.English));
@@ -106,10 +119,11 @@ public static class Localised
     {
         string dir = Path.Combine(res, "LanguageLocalization");
         Directory.CreateDirectory(dir);
-        foreach (var t in Texts)
+        var texts = Texts.Concat(Panels.Texts).ToArray();
+        foreach (var t in texts)
             if (t.Key.Contains('=') || t.Chinese.Contains('=') || t.English.Contains('=') || t.Chinese.Contains('\n') || t.English.Contains('\n'))
                 throw new InvalidDataException($"text {t.Key}: '=' and line breaks cannot appear in key=value files");
-        File.WriteAllText(Path.Combine(dir, "Chinese.txt"), string.Concat(Texts.Select(t => $"{t.Key}={t.Chinese}\n")));
-        File.WriteAllText(Path.Combine(dir, "English.txt"), string.Concat(Texts.Select(t => $"{t.Key}={t.English}\n")));
+        File.WriteAllText(Path.Combine(dir, "Chinese.txt"), string.Concat(texts.Select(t => $"{t.Key}={t.Chinese}\n")));
+        File.WriteAllText(Path.Combine(dir, "English.txt"), string.Concat(texts.Select(t => $"{t.Key}={t.English}\n")));
     }
 }

@@ -7,8 +7,9 @@ namespace Game.Hub;
 
 /// <summary>
 /// The entrance "游戏入口": a little jewellery shop on a sunny hill. Over it: the title and the
-/// customers (first canvas), the language panel (second), the start button (third), the intro
-/// cartoon and, until the parents agree, the consent canvas.
+/// customers (first canvas), the language panel (second), the start button with the settings,
+/// about and mini-games buttons (third), the intro cartoon and, until the parents agree, the
+/// consent canvas.
 /// </summary>
 public static class EntranceScene
 {
@@ -113,6 +114,7 @@ public static class EntranceScene
         HubArt.LocalImage(button.SceneObject, "开始游戏", new Vector2(0f, -205f), 0.75f);
         HubArt.Clips(button.SceneObject, true, HubClips.Tap(0.9f));
         canvas.AddComponent<StartGame>(s => s._btnStart = button);
+        MonetisationPanels.AddEntranceMenus(canvas);
         return canvas;
     }
 
