@@ -130,6 +130,9 @@ public sealed class HighRisersFlowTests : IDisposable
         Assert.True(_game.Until(() => Engine.Find("ContinueUI") != null, 3));
         _game.Seconds(1.2);
         Assert.Equal(0, _game.TraceCount("sfx", "失败界面"));
+        // The offer's board, drawn for a landscape screen, fits the upright one.
+        var board = Platform.UI.RectTransform.Of(Engine.Find("ContinueUI")!.Transform.Find("Board")!.SceneObject).ScreenBounds;
+        Assert.True(board.X >= 0f && board.XMax <= Engine.Screen.Width, $"the board spans {board.X} to {board.XMax} of {Engine.Screen.Width}");
         if (!watch)
         {
             _game.Tap("BtnNoVideo");
