@@ -27,6 +27,8 @@ public static class HighRisersScene
     /// <summary>The view's field of view while climbing; the goal zooms in to 60.</summary>
     public const float FieldOfView = 88f;
     public const float GroundY = 3f;
+    /// <summary>The floor the runner starts on, below the tower's first piece.</summary>
+    public const string GroundName = "Ground";
     public static readonly Vector3 RunnerStart = new(0f, GroundY + RunnerHalfHeight, 0f);
     public const float RunnerHalfHeight = 0.35f;
 
@@ -166,7 +168,7 @@ public static class HighRisersScene
     private static void BuildTower(Scene scene)
     {
         var engine = scene.Engine;
-        var ground = scene.Create("Ground");
+        var ground = scene.Create(GroundName);
         ground.Transform.LocalPosition = new Vector3(0f, GroundY, 0f);
         var basePic = Child(ground, "地基", Vector3.Zero);
         Picture(basePic, Pic(engine, Folder + "地基", new Vector2(0.5f, 0.95f)), FloorOrder);
