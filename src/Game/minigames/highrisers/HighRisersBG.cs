@@ -57,7 +57,8 @@ public sealed class HighRisersBG : Component
         Tint(SceneObject, tint);
     }
 
-    private static void Tint(SceneObject root, Color tint)
+    /// <summary>Tints the back walls under <paramref name="root"/> (the tower, or the ground floor it stands on).</summary>
+    public static void Tint(SceneObject root, Color tint)
     {
         foreach (var r in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
             if (r.SceneObject.Name == BackWallName) r.Color = tint;

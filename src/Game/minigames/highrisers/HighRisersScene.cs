@@ -27,6 +27,8 @@ public static class HighRisersScene
     /// <summary>The view's field of view while climbing; the goal zooms in to 60.</summary>
     public const float FieldOfView = 88f;
     public const float GroundY = 3f;
+    /// <summary>The floor the runner starts on, below the tower's first piece.</summary>
+    public const string GroundName = "Ground";
     public static readonly Vector3 RunnerStart = new(0f, GroundY + RunnerHalfHeight, 0f);
     public const float RunnerHalfHeight = 0.35f;
 
@@ -92,6 +94,33 @@ public static class HighRisersScene
 
     // ---- camera and backdrop ----
 
+    /// <summary>How far behind the view's middle the drifting scenery flies (the tower stands at 10).</summary>
+    private const float SceneryDistance = 14f;
+
+    /// <summary>
+    /// Each level's two sets of drifting scenery: the picture, whether it drifts to the left, and
+    /// where each copy starts (x, y from the view's middle, just off its side) and how big it is.
+    /// </summary>
+    private static readonly (string Picture, bool Left, (float X, float Y, float Scale)[] Items)[][] Scenery =
+    {
+        new[]
+        {
+            ("星球", true, new[] { (9f, 6f, 1.8f), (14f, -2f, 1.3f), (20f, 9f, 1.1f) }),
+            ("彗星", false, new[] { (-9f, 8f, 1.4f), (-15f, 1f, 1.2f), (-22f, -6f, 1.6f) }),
+        },
+        new[]
+        {
+            ("小鱼", true, new[] { (9f, 3f, 1.6f), (15f, -5f, 1.3f), (21f, 8f, 1.2f) }),
+            ("泡泡", false, new[] { (-9f, -3f, 1.2f), (-14f, 6f, 0.9f), (-20f, 0f, 1.4f) }),
+        },
+        new[]
+        {
+            ("小鸟", true, new[] { (9f, 7f, 1.4f), (14f, 2f, 1.2f), (19f, 9f, 1f) }),
+            ("云朵", false, new[] { (-10f, 8f, 1.8f), (-17f, -1f, 1.4f), (-24f, 5f, 2f) }),
+        },
+    };
+
+
     private static Camera BuildCamera(Scene scene)
     {
         var cam = SceneSetup.AddCamera(scene);
@@ -110,28 +139,23 @@ public static class HighRisersScene
         back.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
         Picture(back, Pic(engine, Folder + Backgrounds[0]), -1000);
         var result = new List<SceneObject> { back };
-        string[][] sets =
-        {
-            new[] { "星球", "彗星" }, new[] { "小鱼", "泡泡" }, new[] { "小鸟", "云朵" },
-        };
-        foreach (var set in sets)
-            for (int s = 0; s < 2; s++)
+        foreach (var level in Scenery)
+            foreach (var set in level)
             {
-                var holder = Child(camera.SceneObject, "Scenery" + set[s], new Vector3(0f, 0f, 25f));
-                var left = new List<Transform>();
-                var right = new List<Transform>();
-                for (int i = 0; i < 3; i++)
+                var holder = Child(camera.SceneObject, "Scenery" + set.Picture, new Vector3(0f, 0f, SceneryDistance));
+                var goods = new List<Transform>();
+                for (int i = 0; i < set.Items.Length; i++)
                 {
-                    float y = (s == 0 ? 9f : -6f) - i * 7f + (s == 0 ? 0f : 14f);
-                    var item = Child(holder, set[s] + i, new Vector3(s == 0 ? 12f - i * 9f : -12f + i * 9f, y, 0f));
-                    item.Transform.LocalScale = new Vector3(1.6f + 0.4f * i, 1.6f + 0.4f * i, 1f);
-                    Picture(item, Pic(engine, Folder + set[s]), -900);
-                    (s == 0 ? left : right).Add(item.Transform);
+                    var (x, y, scale) = set.Items[i];
+                    var item = Child(holder, set.Picture + i, new Vector3(x, y, 0f));
+                    item.Transform.LocalScale = new Vector3(scale, scale, 1f);
+                    Picture(item, Pic(engine, Folder + set.Picture), -900);
+                    goods.Add(item.Transform);
                 }
                 holder.AddComponent<HighRisersGoods>(g =>
                 {
-                    g.LeftGoods = left.ToArray();
-                    g.RightGoods = right.ToArray();
+                    g.LeftGoods = set.Left ? goods.ToArray() : Array.Empty<Transform>();
+                    g.RightGoods = set.Left ? Array.Empty<Transform>() : goods.ToArray();
                 });
                 holder.SetActive(false);
                 result.Add(holder);
@@ -144,7 +168,7 @@ public static class HighRisersScene
     private static void BuildTower(Scene scene)
     {
         var engine = scene.Engine;
-        var ground = scene.Create("Ground");
+        var ground = scene.Create(GroundName);
         ground.Transform.LocalPosition = new Vector3(0f, GroundY, 0f);
         var basePic = Child(ground, "地基", Vector3.Zero);
         Picture(basePic, Pic(engine, Folder + "地基", new Vector2(0.5f, 0.95f)), FloorOrder);
