@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Regenerates everything under resources/: fonts (copied from Debian's font packages), sound
-# effects, music, voice lines (espeak-ng), pictures, rigs, texts and resources/INDEX.md.
+# effects, music, voice lines (Mandarin by espeak-ng, English by Festival's HTS voice), pictures, rigs,
+# texts, captions and resources/INDEX.md.
 # Usage: tools/gen-assets.sh            (from anywhere inside the repository)
 set -euo pipefail
 
@@ -11,6 +12,8 @@ artifacts="${ASSETGEN_ARTIFACTS:-/tmp/art-assets}"
 need=()
 command -v espeak-ng >/dev/null 2>&1 || need+=(espeak-ng)
 command -v sox >/dev/null 2>&1 || need+=(sox)
+command -v text2wave >/dev/null 2>&1 || need+=(festival)
+[ -d /usr/share/festival/voices/us/cmu_us_slt_arctic_hts ] || need+=(festvox-us-slt-hts)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 [ -f /usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf ] || need+=(fonts-droid-fallback)
 if [ ${#need[@]} -gt 0 ]; then

@@ -19,6 +19,7 @@ public static class Program
     /// <summary>Runs every benchmark, or those whose name contains one of the arguments.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == SaveKillBench.ChildVerb) return SaveKillBench.Child(args[1]);
         var benches = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBench).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBench)Activator.CreateInstance(t)!)

@@ -49,9 +49,9 @@ public static class GameSetup
 
     /// <summary>
     /// The services the first scene creates, in start-up order: the language is fixed, the voice
-    /// manager loads every line, and the audio manager, the advert layer (which starts its remote
-    /// switch check), the page reporter and the shared panels (exit dialog, grown-up's question, pop-up
-    /// timer) mark themselves to survive scene loads.
+    /// manager loads every line, the caption strip listens to it, and the audio manager, the advert
+    /// layer (which starts its remote switch check), the page reporter and the shared panels (exit
+    /// dialog, grown-up's question, pop-up timer) mark themselves to survive scene loads.
     /// </summary>
     public static void AddStartupServices(Scene scene, LanguageMgr.Language language)
     {
@@ -60,6 +60,7 @@ public static class GameSetup
         var voice = scene.Create(nameof(VoiceManager));
         voice.AddComponent<AudioSource>();
         voice.AddComponent<VoiceManager>();
+        CaptionStrip.Build(scene);
         scene.Create(nameof(AudioManager)).AddComponent<AudioManager>();
         scene.Create(nameof(UI_ShowAd)).AddComponent<UI_ShowAd>(build.ApplyTo);
         scene.Create(nameof(UI_Umeng)).AddComponent<UI_Umeng>(build.ApplyTo);

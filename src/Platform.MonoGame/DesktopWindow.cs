@@ -57,9 +57,10 @@ public static class DesktopWindow
 
 /// <summary>
 /// The MonoGame game that hosts the engine: 1280 x 720 (or a 9:16 window for portrait scenes),
-/// resizable, letterboxed, F11 or Alt+Enter for fullscreen. One engine frame runs per drawn frame
-/// with the real time since the last one; the engine's draw phase renders straight into the back
-/// buffer, which MonoGame then presents.
+/// resizable, letterboxed, F11 or Alt+Enter for fullscreen. The window opens where, how big and
+/// whether fullscreen it was when last left, fitted to the displays there are now. One engine frame
+/// runs per drawn frame with the real time since the last one; the engine's draw phase renders
+/// straight into the back buffer, which MonoGame then presents.
 /// </summary>
 internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 {
@@ -78,6 +79,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private Point _windowedPosition;
     private double _benchStart = double.NaN;
     private int _benchFrames;
+    private WindowGeometry _geometry;
+    private double _geometryChangedAt = double.NaN;
+
+    /// <summary>A move or resize is stored once the window has kept still this long (a drag sends many).</summary>
+    private const double GeometrySettleSeconds = 0.5;
+    /// <summary>Until then the window is still being placed by the system; what it does is not the player's choice.</summary>
+    private const double GeometryPlacedAfterSeconds = 1.0;
 
     /// <summary>Frames left out of the bench figures while shaders, glyphs and caches warm up.</summary>
     public const int BenchWarmupFrames = 120;
@@ -86,10 +94,11 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     {
         _engine = engine;
         _options = options;
+        _geometry = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options).FitTo(Displays.All());
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 1280,
-            PreferredBackBufferHeight = 720,
+            PreferredBackBufferWidth = _geometry.Width,
+            PreferredBackBufferHeight = _geometry.Height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
@@ -109,10 +118,28 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>
+    /// Frames after a scene loads before the memory its loading left behind (decoded pictures that
+    /// are on the GPU by then, the last scene's objects) is given back: the frames draw nothing new
+    /// and allocate nothing, so otherwise no collection would ever come to free it.
+    /// </summary>
+    public const int SettleFrames = 90;
+    private int _framesSinceLoad = -1;
+
+    private void GiveBackLoadingMemory()
+    {
+        if (_framesSinceLoad < 0 || ++_framesSinceLoad < SettleFrames) return;
+        _framesSinceLoad = -1;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     protected override void Initialize()
     {
         if (!SdlEvents.Install()) _engine.Log.Warn("SDL's event stream is not reachable; touch screens act as a mouse");
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _engine.Scenes.SceneLoaded += _ => _framesSinceLoad = 0;
+        _framesSinceLoad = 0;
         _engine.Screen.OrientationChanged += OnOrientationChanged;
         base.Initialize();
     }
@@ -134,7 +161,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (_engine.PointerRouter == null) _engine.PointerRouter = new PointerRouter();
         if (_engine.Input.Script != null && _engine.Input.Script.LocateObject == null) _engine.Input.Script.LocateObject = PointerRouter.LocateObject;
         WindowIcon.Apply(Window.Handle, _engine.Log);
-        if (_options.Fullscreen) SetFullscreen(true);
+        WindowFront.Attach(_engine, Window.Handle);
+        if (_geometry.X is { } x && _geometry.Y is { } y) Window.Position = new Point(x, y);
+        if (_geometry.Fullscreen) SetFullscreen(true);
         _clock.Start();
     }
 
@@ -144,7 +173,34 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         var input = _engine.Input;
         bool toggle = input.GetKeyDown(Platform.Input.Key.F11)
             || (input.GetKeyDown(Platform.Input.Key.Enter) && (input.GetKey(Platform.Input.Key.LeftAlt) || input.GetKey(Platform.Input.Key.RightAlt)));
-        if (toggle) SetFullscreen(!_fullscreen);
+        if (!toggle) return;
+        SetFullscreen(!_fullscreen);
+        _geometry = _geometry with { Fullscreen = _fullscreen };
+        _geometry.Save(_engine.Settings);
+    }
+
+    /// <summary>
+    /// Follows the windowed landscape window's size and place and stores them once they settle. The
+    /// portrait shape and fullscreen are the game's and the display's, not the player's windowed choice.
+    /// </summary>
+    private void TrackGeometry(double now)
+    {
+        if (_fullscreen || _engine.Screen.Orientation != ScreenOrientation.Landscape) return;
+        var b = Window.ClientBounds;
+        var p = Window.Position;
+        if (b.Width > 0 && b.Height > 0 && (b.Width != _geometry.Width || b.Height != _geometry.Height || p.X != _geometry.X || p.Y != _geometry.Y))
+        {
+            _geometry = _geometry with { Width = b.Width, Height = b.Height, X = p.X, Y = p.Y };
+            if (now >= GeometryPlacedAfterSeconds) _geometryChangedAt = now;
+            return;
+        }
+        if (!double.IsNaN(_geometryChangedAt) && now - _geometryChangedAt >= GeometrySettleSeconds) StoreGeometry();
+    }
+
+    private void StoreGeometry()
+    {
+        _geometryChangedAt = double.NaN;
+        _geometry.Save(_engine.Settings);
     }
 
     /// <summary>
@@ -189,9 +245,18 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (_timed != null) _timed.Active = measured;
         float dt = _frames == 0 ? 0f : (float)(now - _last);
         _last = now;
+        // A screenshot reads the back buffer, so until it is taken every frame is put there.
+        if (_renderer != null) _renderer.ShowEveryFrame = _options.Screenshot != null && !_shotTaken;
         _engine.Step(dt);
+        if (measured && _renderer != null)
+        {
+            _drawnPixels += _renderer.LastDrawnPixels;
+            if (_renderer.FrameChanged) _shownFrames++;
+        }
         _frames++;
         ToggleFullscreenOnKeys();
+        TrackGeometry(now);
+        GiveBackLoadingMemory();
 
         if (_options.Screenshot != null && !_shotTaken && _engine.Time.UnscaledTime >= (_options.ScreenshotAt ?? 0))
         {
@@ -207,10 +272,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     private bool _measuring;
     private TimedRender? _timed;
+    private long _drawnPixels;
+    private int _shownFrames;
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        // A frame that looks like the last one shown is not shown again: the window keeps its picture.
+        if (_renderer == null || _renderer.FrameChanged) base.EndDraw();
         if (_measuring) _frameStats!.End();
         if (_frames == 1 && _frameStats != null) ReportFirstFrame();
     }
@@ -225,6 +293,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     private void Finish()
     {
+        if (!double.IsNaN(_geometryChangedAt)) StoreGeometry();
         if (_options.Screenshot != null && !_shotTaken)
         {
             _shotTaken = true;
@@ -238,6 +307,16 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_frameStats.Summary($"bench frame (step + draw + present) scene={_engine.Scenes.ActiveSceneName}"));
             if (_benchFrames > 1 && span > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench fps={(_benchFrames - 1) / span:0.0} over {_benchFrames} frames after {BenchWarmupFrames} warm-up frames"));
+            var gc = GC.GetGCMemoryInfo();
+            using (var self = Process.GetCurrentProcess())
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench memory: resident {self.WorkingSet64 / 1048576.0:0} MB, managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (committed {gc.TotalCommittedBytes / 1048576.0:0} MB), pictures {(_renderer?.PixelBytes ?? 0) / 1048576.0:0} MB"));
+            if (_renderer != null)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench off-screen targets drawn {_renderer.TargetDraws} times and masked pictures composed {_renderer.Compositions} times in {_frames} frames"));
+            if (_benchFrames > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench redrawn {100.0 * _drawnPixels / ((double)_benchFrames * pp.BackBufferWidth * pp.BackBufferHeight):0.0}% of the screen a frame on average; {_shownFrames} of {_benchFrames} frames shown"));
         }
         Exit();
     }
@@ -285,10 +364,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         SetWindowShape(orientation, apply: true);
     }
 
-    /// <summary>1280 x 720 for landscape; for portrait a 9:16 window as tall as the display comfortably allows.</summary>
+    /// <summary>The player's windowed size for landscape; for portrait a 9:16 window as tall as the display comfortably allows.</summary>
     private void SetWindowShape(ScreenOrientation orientation, bool apply)
     {
-        int w = 1280, h = 720;
+        int w = _geometry.Width, h = _geometry.Height;
         if (orientation == ScreenOrientation.Portrait)
         {
             int displayH = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode.Height;
@@ -304,6 +383,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        // closed from the window's own close button: a change not stored yet is stored now
+        if (!double.IsNaN(_geometryChangedAt)) StoreGeometry();
         _engine.Screen.OrientationChanged -= OnOrientationChanged;
         _engine.Renderer = null;
         _engine.InputSource = null;

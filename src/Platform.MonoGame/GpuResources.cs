@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Platform.Rendering;
 using Texture2D = Platform.Rendering.Texture2D;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
 using XnaTexture = Microsoft.Xna.Framework.Graphics.Texture2D;
 
 namespace Platform.MonoGame;
@@ -35,6 +36,19 @@ internal sealed class GpuResources : IDisposable
     }
 
     public XnaTexture White { get; }
+
+    /// <summary>Bytes of pixels held for pictures, targets and scratch pictures (a software renderer keeps them in the process's memory).</summary>
+    public long PixelBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var d in _owned) if (d is XnaTexture t && !t.IsDisposed) sum += (long)t.Width * t.Height * 4;
+            foreach (var r in _runtime) if (!r.Gpu.IsDisposed) sum += (long)r.Gpu.Width * r.Gpu.Height * 4;
+            foreach (var t in _scratch.Values) if (!t.IsDisposed) sum += (long)t.Width * t.Height * 4;
+            return sum;
+        }
+    }
     /// <summary>A round dot with a soft edge: the default particle picture.</summary>
     public XnaTexture SoftDot { get; }
 
@@ -48,6 +62,7 @@ internal sealed class GpuResources : IDisposable
         try
         {
             XnaTexture made;
+            XnaRect? interior;
             if (texture.Pixels != null)
             {
                 made = new XnaTexture(_device, texture.Width, texture.Height);
@@ -56,6 +71,7 @@ internal sealed class GpuResources : IDisposable
                 for (int i = 0; i < data.Length && i * 4 + 3 < px.Length; i++)
                     data[i] = XnaColor.FromNonPremultiplied(px[i * 4], px[i * 4 + 1], px[i * 4 + 2], px[i * 4 + 3]);
                 made.SetData(data);
+                interior = OpaqueInterior(System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()), made.Width, made.Height);
             }
             else if (texture.Path != null)
             {
@@ -64,12 +80,13 @@ internal sealed class GpuResources : IDisposable
                 {
                     made = new XnaTexture(_device, d.Width, d.Height);
                     made.SetData(d.Rgba);
+                    interior = d.Interior;
                 }
                 else
                 {
                     using var fs = File.OpenRead(texture.Path);
                     made = XnaTexture.FromStream(_device, fs);
-                    Premultiply(made);
+                    interior = Premultiply(made) ? new XnaRect(0, 0, made.Width, made.Height) : null;
                 }
             }
             else
@@ -77,6 +94,7 @@ internal sealed class GpuResources : IDisposable
                 _failed.Add(texture);
                 return null;
             }
+            Note(made, interior);
             texture.Handle = made;
             if (texture.Pixels != null) _runtime.Add((new WeakReference<Texture2D>(texture), made));
             else _owned.Add(made);
@@ -88,6 +106,83 @@ internal sealed class GpuResources : IDisposable
             _log.Warn($"Picture {texture.Name} could not be loaded ({e.Message}); it is not drawn");
             return null;
         }
+    }
+
+    private readonly HashSet<XnaTexture> _opaque = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<XnaTexture, XnaRect> _interiors = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether every pixel of a loaded picture is fully opaque (what lies under it cannot show through).</summary>
+    public bool IsOpaque(XnaTexture texture) => _opaque.Contains(texture);
+
+    /// <summary>A rectangle of a picture's pixels, about its middle, that is fully opaque (a panel without its rounded corners), if it has a large one.</summary>
+    public bool TryGetInterior(XnaTexture texture, out XnaRect interior) => _interiors.TryGetValue(texture, out interior);
+
+    /// <summary>Pictures smaller than this on a side hide too little to be worth the search.</summary>
+    private const int InteriorMinSide = 96;
+
+    /// <summary>
+    /// The opaque middle of a picture's RGBA pixels: all of it when it has no see-through pixel, else
+    /// the largest band of rows about the middle whose opaque runs through the middle column overlap
+    /// widely; null when that is small. Runs on the decoding threads.
+    /// </summary>
+    internal static XnaRect? OpaqueInterior(ReadOnlySpan<byte> rgba, int w, int h)
+    {
+        if (w <= 0 || h <= 0 || rgba.Length < w * h * 4) return null;
+        bool opaque = true;
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) { opaque = false; break; }
+        if (opaque) return new XnaRect(0, 0, w, h);
+        if (w < InteriorMinSide || h < InteriorMinSide) return null;
+        int cx = w / 2, cy = h / 2;
+        if (!Opaque(rgba, w, cx, cy)) return null;
+        int top = cy, bottom = cy;
+        while (top > 0 && Opaque(rgba, w, cx, top - 1)) top--;
+        while (bottom < h - 1 && Opaque(rgba, w, cx, bottom + 1)) bottom++;
+        // For every row of the band, the opaque run through the middle column.
+        var left = new int[bottom - top + 1];
+        var right = new int[bottom - top + 1];
+        for (int y = top; y <= bottom; y++)
+        {
+            int l = cx, r = cx;
+            while (l > 0 && Opaque(rgba, w, l - 1, y)) l--;
+            while (r < w - 1 && Opaque(rgba, w, r + 1, y)) r++;
+            left[y - top] = l;
+            right[y - top] = r;
+        }
+        // The best rows above and below the middle, tried in steps: the rectangle spans what all its rows share.
+        int step = Math.Max(1, (bottom - top) / 64);
+        long bestArea = 0;
+        XnaRect best = default;
+        int upL = left[cy - top], upR = right[cy - top];
+        for (int t = cy; t >= top; t--)
+        {
+            upL = Math.Max(upL, left[t - top]);
+            upR = Math.Min(upR, right[t - top]);
+            if ((cy - t) % step != 0 && t != top) continue;
+            int l = upL, r = upR;
+            for (int b = cy; b <= bottom; b++)
+            {
+                l = Math.Max(l, left[b - top]);
+                r = Math.Min(r, right[b - top]);
+                if (r - l < InteriorMinSide / 2) break;
+                long area = (long)(r - l + 1) * (b - t + 1);
+                if (area > bestArea)
+                {
+                    bestArea = area;
+                    best = new XnaRect(l, t, r - l + 1, b - t + 1);
+                }
+            }
+        }
+        return best.Width >= InteriorMinSide / 2 && best.Height >= InteriorMinSide / 2 ? best : null;
+    }
+
+    private static bool Opaque(ReadOnlySpan<byte> rgba, int w, int x, int y) => rgba[(y * w + x) * 4 + 3] == 255;
+
+    private void Note(XnaTexture made, XnaRect? interior)
+    {
+        if (interior is not { } r) return;
+        _interiors[made] = r;
+        if (r.Width == made.Width && r.Height == made.Height) _opaque.Add(made);
     }
 
     /// <summary>The render target of a render texture; a new one starts fully transparent.</summary>
@@ -109,12 +204,22 @@ internal sealed class GpuResources : IDisposable
     public RenderTarget2D Scratch(object key, int width, int height)
     {
         if (_scratch.TryGetValue(key, out var t) && !t.IsDisposed && t.Width == width && t.Height == height) return t;
-        if (t != null) _bindings.Remove(t);
+        if (t != null)
+        {
+            _bindings.Remove(t);
+            _scratchTargets.Remove(t);
+        }
         t?.Dispose();
         t = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _scratch[key] = t;
+        _scratchTargets.Add(t);
         return t;
     }
+
+    /// <summary>Whether a target is one of the scratch pictures of masked sprites.</summary>
+    public bool IsScratch(RenderTarget2D target) => _scratchTargets.Contains(target);
+
+    private readonly HashSet<RenderTarget2D> _scratchTargets = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The scratch target made for this key, if any.</summary>
     public bool TryGetScratch(object key, out RenderTarget2D target)
@@ -136,11 +241,13 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>Frees what is no longer used: scratch targets of masked sprites that are gone, and run-time textures nobody holds.</summary>
-    public void DropStale(Func<object, bool> isGone)
+    public void DropStale(Func<object, bool> isGone, Dictionary<RenderTarget2D, int> versions)
     {
         for (int i = _runtime.Count - 1; i >= 0; i--)
         {
             if (_runtime[i].Model.TryGetTarget(out _)) continue;
+            _opaque.Remove(_runtime[i].Gpu);
+            _interiors.Remove(_runtime[i].Gpu);
             _runtime[i].Gpu.Dispose();
             _runtime.RemoveAt(i);
         }
@@ -149,23 +256,29 @@ internal sealed class GpuResources : IDisposable
         if (gone == null) return;
         foreach (var key in gone)
         {
+            versions.Remove(_scratch[key]);
+            _scratchTargets.Remove(_scratch[key]);
             _bindings.Remove(_scratch[key]);
             _scratch[key].Dispose();
             _scratch.Remove(key);
         }
     }
 
-    private static void Premultiply(XnaTexture t)
+    /// <summary>Premultiplies a picture's colours by their alpha; true when it had no see-through pixel.</summary>
+    private static bool Premultiply(XnaTexture t)
     {
         var data = new XnaColor[t.Width * t.Height];
         t.GetData(data);
+        bool opaque = data.Length > 0;
         for (int i = 0; i < data.Length; i++)
         {
             var c = data[i];
             if (c.A == 255) continue;
+            opaque = false;
             data[i] = new XnaColor(c.R * c.A / 255, c.G * c.A / 255, c.B * c.A / 255, c.A);
         }
         t.SetData(data);
+        return opaque;
     }
 
     private static XnaTexture MakeDot(GraphicsDevice device, int size)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Hosting;
@@ -14,11 +15,16 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Platform.MonoGame;
 
 /// <summary>
-/// Draws a frame of the engine: first the off-screen cameras into their targets (reporting after
-/// each), then the pictures that are shown through a mask, then the screen cameras into the
-/// letterboxed design area, then the interface canvases on top. World pieces are sorted by
-/// sorting order, then by depth (farther first), then by their place in the object tree, and drawn
-/// in one sprite batch per camera; the interface breaks its batch only where a clip rectangle changes.
+/// Draws a frame of the engine: first the off-screen cameras into their targets (only when they have
+/// something to draw; each reports after its turn), then the pictures that are shown through a mask
+/// (only when the mask or the picture's place changed), then the screen cameras into the letterboxed
+/// design area, then the interface canvases on top. World pieces are sorted by sorting order, then by
+/// depth (farther first), then by their place in the object tree, and drawn in one sprite batch per
+/// camera; the interface breaks its batch only where a clip rectangle changes.
+/// The screen is kept in a picture of its own from frame to frame: a first pass over the pieces notes
+/// what each would draw (<see cref="DamageTracker"/>), and only the rectangles that changed are drawn
+/// again and shown; a frame in which nothing changed is not drawn or shown at all. Nothing under an
+/// opaque picture that covers the whole view is drawn.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderHook, IDisposable
 {
@@ -39,6 +45,23 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     private DrawItem[] _items = new DrawItem[1024];
     private int _itemCount;
     private int _frame;
+    private readonly DamageTracker _damage = new();
+    /// <summary>How often each render target's contents changed: pieces showing one are redrawn when it did.</summary>
+    private readonly Dictionary<RenderTarget2D, int> _targetVersions = new(ReferenceEqualityComparer.Instance);
+    /// <summary>What each masked picture was last composed from.</summary>
+    private readonly Dictionary<SpriteRenderer, ulong> _composed = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The part of each off-screen target drawn into this frame, in its pixels.</summary>
+    private readonly Dictionary<RenderTarget2D, XnaRect> _targetChanged = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The part of each masked picture composed again this frame, as fractions of its width and height from its top left.</summary>
+    private readonly Dictionary<SpriteRenderer, (float U0, float V0, float U1, float V1)> _maskChanged = new(ReferenceEqualityComparer.Instance);
+    private bool _trackDrawn;
+    private float _drawnX0, _drawnY0, _drawnX1, _drawnY1;
+    private RenderTarget2D? _screen;
+    private RenderTargetBinding[]? _screenBinding;
+    private bool _measure;
+    private bool _onScreen;
+    private XnaRect _pass;
+    private int _lastShown;
 
     private static readonly BlendState MaskReveal = new()
     {
@@ -79,6 +102,24 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     public float Scale { get; private set; } = 1f;
     public IReadOnlyList<string> FontFiles => _fonts.Loaded;
     public int LastItemCount => _itemCount;
+    /// <summary>Bytes of pixels in pictures and targets, the screen's own picture included.</summary>
+    public long PixelBytes => _gpu.PixelBytes + (_screen == null ? 0 : (long)_screen.Width * _screen.Height * 4);
+
+    /// <summary>Whether the last frame is to be shown: false when it looks exactly like the one before.</summary>
+    public bool FrameChanged { get; private set; } = true;
+
+    /// <summary>Puts every frame into the back buffer, changed or not (a screenshot reads it).</summary>
+    public bool ShowEveryFrame { get; set; }
+
+    /// <summary>How many times an off-screen camera drew into its target, and a masked picture was composed, since the window opened.</summary>
+    public int TargetDraws { get; private set; }
+    public int Compositions { get; private set; }
+
+    /// <summary>Back-buffer pixels drawn again in the last frame, for the bench figures.</summary>
+    public long LastDrawnPixels { get; private set; }
+
+    /// <summary>Shown at least this often even when nothing changed, in case the window system lost the picture.</summary>
+    private const int ShowAtLeastEveryFrames = 60;
 
     /// <summary>Where the design area sits in a back buffer of this size (the design keeps its shape; bars fill the rest).</summary>
     public static XnaRect ComputeLetterbox(int backWidth, int backHeight, int designWidth, int designHeight, out float scale)
@@ -93,13 +134,16 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     {
         _frame++;
         var pp = _device.PresentationParameters;
-        Letterbox = ComputeLetterbox(pp.BackBufferWidth, pp.BackBufferHeight, engine.Screen.Width, engine.Screen.Height, out float scale);
+        int backW = pp.BackBufferWidth, backH = pp.BackBufferHeight;
+        Letterbox = ComputeLetterbox(backW, backH, engine.Screen.Width, engine.Screen.Height, out float scale);
         Scale = scale;
 
         _cameras.Clear();
         _sprites.Clear();
         _lines.Clear();
         _particles.Clear();
+        _targetChanged.Clear();
+        _maskChanged.Clear();
         engine.ForEachObject(_collect);
         SortCameras();
 
@@ -108,33 +152,134 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             var cam = _cameras[i];
             if (cam.TargetTexture == null) continue;
             var target = _gpu.GetTarget(cam.TargetTexture);
-            _gpu.Bind(target);
-            if (cam.ClearColor && !cam.TargetTexture.KeepContents) _device.Clear(ToXna(cam.BackgroundColor));
-            DrawWorld(cam, XnaMatrix.Identity, null);
-            _device.SetRenderTarget(null);
+            bool clear = cam.ClearColor && !cam.TargetTexture.KeepContents;
+            // A target that keeps its contents and gets nothing new this frame is left alone.
+            if (Gather(cam) > 0 || clear)
+            {
+                _gpu.Bind(target);
+                if (clear) _device.Clear(ToXna(cam.BackgroundColor));
+                TargetDraws++;
+                _trackDrawn = true;
+                _drawnX0 = _drawnY0 = float.MaxValue;
+                _drawnX1 = _drawnY1 = float.MinValue;
+                DrawWorld(cam, XnaMatrix.Identity, null);
+                _trackDrawn = false;
+                _device.SetRenderTarget(null);
+                Touch(target);
+                var all = new XnaRect(0, 0, target.Width, target.Height);
+                var painted = clear ? all : XnaRect.Intersect(all, new XnaRect((int)MathF.Floor(_drawnX0) - 2, (int)MathF.Floor(_drawnY0) - 2,
+                    Math.Max(0, (int)MathF.Ceiling(_drawnX1 - _drawnX0) + 4), Math.Max(0, (int)MathF.Ceiling(_drawnY1 - _drawnY0) + 4)));
+                if (painted.Width > 0 && painted.Height > 0)
+                    _targetChanged[target] = _targetChanged.TryGetValue(target, out var before) ? XnaRect.Union(before, painted) : painted;
+            }
             cam.TargetTexture.RaiseRendered();
         }
 
         ComposeMasked();
+        Visibility.Update(_sprites, _cameras);
+        var ui = UISystem.Of(engine);
+        ui.Layout();
 
-        _device.SetRenderTarget(null);
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-        _device.Clear(XnaColor.Black);
-        _device.Viewport = new Viewport(Letterbox);
         var toBack = XnaMatrix.CreateScale(scale, scale, 1f);
+        bool fresh = EnsureScreen(backW, backH);
+        _damage.Scale = scale;
+        _damage.OffsetX = Letterbox.X;
+        _damage.OffsetY = Letterbox.Y;
+        _measure = true;
+        DrawScreen(engine, ui, toBack);
+        _measure = false;
+        _damage.Finish(backW, backH, fresh);
+
+        var rects = _damage.Rects;
+        long drawn = 0;
+        // Where an opaque picture or a camera's background fills the design area, the old pixels need no clearing first.
+        bool filled = FindInterfaceCover(engine, ui).Canvas >= 0 || ScreenIsPainted();
+        if (rects.Count > 0)
+        {
+            _device.SetRenderTargets(_screenBinding);
+            _onScreen = true;
+            for (int r = 0; r < rects.Count; r++)
+            {
+                _pass = rects[r];
+                drawn += (long)_pass.Width * _pass.Height;
+                _device.Viewport = new Viewport(0, 0, backW, backH);
+                _device.ScissorRectangle = _pass;
+                if (!filled || !Letterbox.Contains(_pass))
+                {
+                    _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
+                    _batch.Draw(_gpu.White, _pass, XnaColor.Black);
+                    _batch.End();
+                }
+                _device.Viewport = new Viewport(Letterbox);
+                DrawScreen(engine, ui, toBack);
+            }
+            _onScreen = false;
+            _device.SetRenderTarget(null);
+        }
+        LastDrawnPixels = drawn;
+
+        bool show = rects.Count > 0 || ShowEveryFrame || SdlEvents.TakeWindowChanged() || _frame - _lastShown >= ShowAtLeastEveryFrames;
+        FrameChanged = show;
+        _device.Viewport = new Viewport(0, 0, backW, backH);
+        if (show)
+        {
+            _lastShown = _frame;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Draw(_screen!, XnaVector2.Zero, XnaColor.White);
+            _batch.End();
+        }
+        if (_warmPending) WarmGlyphs(engine, toBack);
+        _device.Viewport = new Viewport(0, 0, backW, backH);
+
+        if ((_frame & 255) == 0) DropStale();
+    }
+
+    /// <summary>The picture the screen is kept in, made anew when the back buffer's size changed (true then: all of it is to be drawn).</summary>
+    private bool EnsureScreen(int width, int height)
+    {
+        if (_screen != null && !_screen.IsDisposed && _screen.Width == width && _screen.Height == height) return false;
+        _screen?.Dispose();
+        _screen = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _screenBinding = new[] { new RenderTargetBinding(_screen) };
+        _damage.Reset();
+        return true;
+    }
+
+    /// <summary>The screen cameras and the interface, unless an opaque interface picture hides the world; measured or drawn.</summary>
+    private void DrawScreen(Engine engine, UISystem ui, XnaMatrix toBack)
+    {
+        var (coverCanvas, coverGraphic) = FindInterfaceCover(engine, ui);
+        if (coverCanvas < 0)
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+            {
+                var cam = _cameras[i];
+                if (cam.TargetTexture != null) continue;
+                Gather(cam);
+                DrawWorld(cam, toBack, cam.ClearColor ? cam.BackgroundColor : null);
+            }
+        }
+        DrawInterface(engine, ui, toBack, Math.Max(0, coverCanvas), Math.Max(0, coverGraphic));
+    }
+
+    /// <summary>Whether a screen camera paints its whole view: an opaque background colour, or an opaque picture over all of it.</summary>
+    private bool ScreenIsPainted()
+    {
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
             if (cam.TargetTexture != null) continue;
-            DrawWorld(cam, toBack, cam.ClearColor ? cam.BackgroundColor : null);
+            if (cam.ClearColor && cam.BackgroundColor.A >= 1f) return true;
+            if (Gather(cam) == 0) continue;
+            var proj = new Projector(cam);
+            for (int k = 0; k < _itemCount; k++)
+                if (_items[k].Kind == KindSprite && CoversView(_sprites[_items[k].Index], in proj)) return true;
         }
-        Visibility.Update(_sprites, _cameras);
-        DrawInterface(engine, toBack);
-        if (_warmPending) WarmGlyphs(engine, toBack);
-        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-
-        if ((_frame & 255) == 0) DropStale();
+        return false;
     }
+
+    /// <summary>Notes that a target's contents changed.</summary>
+    private void Touch(RenderTarget2D target) => _targetVersions[target] = _targetVersions.GetValueOrDefault(target) + 1;
 
     private void Collect(SceneObject o)
     {
@@ -166,9 +311,9 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
 
     // ---- world ----
 
-    private void DrawWorld(Camera cam, XnaMatrix transform, Color? clear)
+    /// <summary>Lists and sorts what a camera sees; returns how many pieces.</summary>
+    private int Gather(Camera cam)
     {
-        var proj = new Projector(cam);
         _itemCount = 0;
         int mask = cam.CullingMask;
         for (int i = 0; i < _sprites.Count; i++)
@@ -190,24 +335,171 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             Add(KindParticles, i, ps.SortingOrder, ps.Transform.Position.Z);
         }
         new Span<DrawItem>(_items, 0, _itemCount).Sort(_compare);
+        return _itemCount;
+    }
 
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);
+    /// <summary>
+    /// Draws (or measures) the pieces <see cref="Gather"/> listed. Pieces under the last opaque
+    /// picture that covers the whole view are skipped, the camera's background with them, and that
+    /// picture is drawn without blending.
+    /// </summary>
+    private void DrawWorld(Camera cam, XnaMatrix transform, Color? clear)
+    {
+        var proj = new Projector(cam);
+        int first = 0;
+        for (int i = _itemCount - 1; i >= 0; i--)
+        {
+            if (_items[i].Kind != KindSprite || !CoversView(_sprites[_items[i].Index], in proj)) continue;
+            first = i;
+            clear = null;
+            if (!_measure)
+            {
+                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Raster, null, transform);
+                DrawPiece(in _items[i], in proj);
+                _batch.End();
+                first = i + 1;
+            }
+            break;
+        }
+        var raster = Raster;
+        if (!_measure) _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, raster, null, transform);
         if (clear.HasValue)
         {
             var vp = cam.ViewportSize;
-            _batch.Draw(_gpu.White, new XnaRect(0, 0, (int)MathF.Ceiling(vp.X), (int)MathF.Ceiling(vp.Y)), ToXna(clear.Value));
+            Open(cam);
+            Put(_gpu.White, new XnaRect(0, 0, (int)MathF.Ceiling(vp.X), (int)MathF.Ceiling(vp.Y)), ToXna(clear.Value));
+            Close();
         }
-        for (int i = 0; i < _itemCount; i++)
+        for (int i = first; i < _itemCount; i++) DrawPiece(in _items[i], in proj);
+        if (!_measure) _batch.End();
+    }
+
+    private void DrawPiece(in DrawItem item, in Projector proj)
+    {
+        switch (item.Kind)
         {
-            ref var item = ref _items[i];
-            switch (item.Kind)
-            {
-                case KindSprite: DrawSprite(_sprites[item.Index], in proj); break;
-                case KindLine: DrawLine(_lines[item.Index], in proj); break;
-                default: DrawParticles(_particles[item.Index], in proj); break;
-            }
+            case KindSprite:
+                Open(_sprites[item.Index]);
+                DrawSprite(_sprites[item.Index], in proj);
+                break;
+            case KindLine:
+                Open(_lines[item.Index]);
+                DrawLine(_lines[item.Index], in proj);
+                break;
+            default:
+                Open(_particles[item.Index]);
+                DrawParticles(_particles[item.Index], in proj);
+                break;
         }
-        _batch.End();
+        Close();
+    }
+
+    /// <summary>Whether a sprite is an opaque, unturned picture over the whole of this camera's view.</summary>
+    private bool CoversView(SpriteRenderer sr, in Projector proj)
+    {
+        if (sr.Mask != null || sr.FinalColor.A < 1f - 1f / 512f) return false;
+        var sprite = sr.Sprite!;
+        if (sprite.Texture.Handle is not XnaTexture tex || !_gpu.IsOpaque(tex)) return false;
+        var m = sr.Transform.LocalToWorld;
+        var size = sr.DrawSize ?? sprite.WorldSize;
+        var origin = new Vector3(m.M41, m.M42, m.M43);
+        var p = proj.Project(origin);
+        var a = proj.Project(origin + new Vector3(m.M11, m.M12, m.M13) * size.X) - p;
+        var b = proj.Project(origin + new Vector3(m.M21, m.M22, m.M23) * size.Y) - p;
+        if (MathF.Abs(a.Y) > 0.01f || MathF.Abs(b.X) > 0.01f) return false;
+        var c0 = p - a * sprite.Pivot.X - b * sprite.Pivot.Y;
+        var c1 = c0 + a + b;
+        return MathF.Min(c0.X, c1.X) <= 0f && MathF.Min(c0.Y, c1.Y) <= 0f && MathF.Max(c0.X, c1.X) >= proj.Size.X && MathF.Max(c0.Y, c1.Y) >= proj.Size.Y;
+    }
+
+    /// <summary>The rasteriser state of a drawing pass: cut to the rectangle being drawn again when drawing the screen.</summary>
+    private RasterizerState Raster => _onScreen ? Scissored : RasterizerState.CullNone;
+
+    // ---- measuring and drawing ----
+
+    private void Open(object key)
+    {
+        if (_measure) _damage.Begin(key);
+    }
+
+    private void Close()
+    {
+        if (_measure) _damage.End();
+    }
+
+    private void Put(XnaTexture tex, XnaRect destination, XnaColor color)
+    {
+        if (!_measure)
+        {
+            _batch.Draw(tex, destination, color);
+            return;
+        }
+        _damage.Mix(RuntimeHelpers.GetHashCode(tex));
+        _damage.Mix(destination.X);
+        _damage.Mix(destination.Y);
+        _damage.Mix(destination.Width);
+        _damage.Mix(destination.Height);
+        _damage.Mix(color.PackedValue);
+        _damage.Cover(destination.Left, destination.Top);
+        _damage.Cover(destination.Right, destination.Bottom);
+    }
+
+    /// <summary>Widens the box drawn into an off-screen target by one picture's corners.</summary>
+    private void TrackDrawn(XnaVector2 position, XnaRect src, float rotation, XnaVector2 origin, XnaVector2 scale)
+    {
+        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float lx = ((corner & 1) * src.Width - origin.X) * scale.X;
+            float ly = ((corner >> 1) * src.Height - origin.Y) * scale.Y;
+            float x = position.X + lx * cos - ly * sin, y = position.Y + lx * sin + ly * cos;
+            _drawnX0 = MathF.Min(_drawnX0, x);
+            _drawnY0 = MathF.Min(_drawnY0, y);
+            _drawnX1 = MathF.Max(_drawnX1, x);
+            _drawnY1 = MathF.Max(_drawnY1, y);
+        }
+    }
+
+    /// <summary>One picture drawn as the sprite batch draws it, or, while measuring, its fingerprint and box.</summary>
+    private void Put(XnaTexture tex, XnaVector2 position, XnaRect src, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects)
+    {
+        if (!_measure)
+        {
+            _batch.Draw(tex, position, src, color, rotation, origin, scale, effects, 0f);
+            if (_trackDrawn) TrackDrawn(position, src, rotation, origin, scale);
+            return;
+        }
+        _damage.Mix(RuntimeHelpers.GetHashCode(tex));
+        // A masked picture's composition marks by itself the part that changed (see DrawSprite).
+        if (tex is RenderTarget2D target && !_gpu.IsScratch(target)) _damage.Mix(_targetVersions.GetValueOrDefault(target));
+        _damage.Mix(position.X);
+        _damage.Mix(position.Y);
+        _damage.Mix(src.X);
+        _damage.Mix(src.Y);
+        _damage.Mix(src.Width);
+        _damage.Mix(src.Height);
+        _damage.Mix(color.PackedValue);
+        _damage.Mix(rotation);
+        _damage.Mix(origin.X);
+        _damage.Mix(origin.Y);
+        _damage.Mix(scale.X);
+        _damage.Mix(scale.Y);
+        _damage.Mix((int)effects);
+        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float lx = ((corner & 1) * src.Width - origin.X) * scale.X;
+            float ly = ((corner >> 1) * src.Height - origin.Y) * scale.Y;
+            _damage.Cover(position.X + lx * cos - ly * sin, position.Y + lx * sin + ly * cos);
+        }
+        // An opaque, unturned, unmirrored picture hides what was drawn under its opaque middle.
+        if (color.A == 255 && rotation == 0f && effects == SpriteEffects.None && _gpu.TryGetInterior(tex, out var inner))
+        {
+            var seen = XnaRect.Intersect(inner, src);
+            if (seen.Width > 0 && seen.Height > 0)
+                _damage.Hide(position.X + (seen.Left - src.X - origin.X) * scale.X, position.Y + (seen.Top - src.Y - origin.Y) * scale.Y,
+                    position.X + (seen.Right - src.X - origin.X) * scale.X, position.Y + (seen.Bottom - src.Y - origin.Y) * scale.Y);
+        }
     }
 
     private static bool InMask(int mask, SceneObject o) => (mask & (1 << (o.Layer & 31))) != 0;
@@ -247,6 +539,17 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         if (sr.FlipY) b = -b;
         if (!OnScreen(p, a, b, sprite.Pivot, proj.Size)) return;
         DrawQuad(tex, src, p, a, b, sprite.Pivot, ToXna(sr.FinalColor));
+        if (_measure && sr.Mask != null && _maskChanged.TryGetValue(sr, out var part))
+        {
+            // Only the rubbed part of a masked picture changed: that part of its quad is drawn again.
+            var pivot = sprite.Pivot;
+            var c00 = p + a * (part.U0 - pivot.X) + b * (1f - part.V0 - pivot.Y);
+            var c11 = p + a * (part.U1 - pivot.X) + b * (1f - part.V1 - pivot.Y);
+            var c01 = p + a * (part.U0 - pivot.X) + b * (1f - part.V1 - pivot.Y);
+            var c10 = p + a * (part.U1 - pivot.X) + b * (1f - part.V0 - pivot.Y);
+            _damage.Dirty(MathF.Min(MathF.Min(c00.X, c11.X), MathF.Min(c01.X, c10.X)), MathF.Min(MathF.Min(c00.Y, c11.Y), MathF.Min(c01.Y, c10.Y)),
+                MathF.Max(MathF.Max(c00.X, c11.X), MathF.Max(c01.X, c10.X)), MathF.Max(MathF.Max(c00.Y, c11.Y), MathF.Max(c01.Y, c10.Y)));
+        }
     }
 
     /// <summary>Whether the quad's screen box meets the target at all.</summary>
@@ -284,7 +587,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         if (down < 1e-4f) return;
         var origin = new XnaVector2(pivot.X * src.Width, (1f - pivot.Y) * src.Height);
         if (effects == SpriteEffects.FlipVertically) origin.Y = src.Height - origin.Y;
-        _batch.Draw(tex, new XnaVector2(p.X, p.Y), src, color, rotation, origin, new XnaVector2(lenA / src.Width, down / src.Height), effects, 0f);
+        Put(tex, new XnaVector2(p.X, p.Y), src, color, rotation, origin, new XnaVector2(lenA / src.Width, down / src.Height), effects);
     }
 
     private void DrawLine(LineRenderer lr, in Projector proj)
@@ -305,8 +608,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             if (len < 1e-3f) continue;
             float width = MathUtil.Lerp(lr.StartWidth, lr.EndWidth, (t0 + t1) * 0.5f) * proj.PixelsPerUnitAt(w0);
             var color = Color.Lerp(lr.StartColor, lr.EndColor, (t0 + t1) * 0.5f);
-            _batch.Draw(tex, new XnaVector2(s0.X, s0.Y), src, ToXna(color), MathF.Atan2(d.Y, d.X), new XnaVector2(0f, src.Height * 0.5f),
-                new XnaVector2(len / src.Width, width / src.Height), SpriteEffects.None, 0f);
+            Put(tex, new XnaVector2(s0.X, s0.Y), src, ToXna(color), MathF.Atan2(d.Y, d.X), new XnaVector2(0f, src.Height * 0.5f),
+                new XnaVector2(len / src.Width, width / src.Height), SpriteEffects.None);
         }
     }
 
@@ -329,8 +632,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             var s = proj.Project(world);
             float px = size * scale * (proj.Orthographic ? ppu : proj.PixelsPerUnitAt(world));
             if (px < 0.25f) continue;
-            _batch.Draw(tex, new XnaVector2(s.X, s.Y), src, ToXna(color), -p.Rotation * MathUtil.Deg2Rad, origin,
-                new XnaVector2(px / src.Width, px / src.Height), SpriteEffects.None, 0f);
+            Put(tex, new XnaVector2(s.X, s.Y), src, ToXna(color), -p.Rotation * MathUtil.Deg2Rad, origin,
+                new XnaVector2(px / src.Width, px / src.Height), SpriteEffects.None);
         }
     }
 
@@ -339,6 +642,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     /// <summary>
     /// For each sprite shown through a mask: copy the part of the mask its mask camera sees under
     /// the sprite into a scratch picture, then draw the sprite over it keeping only the mask's alpha.
+    /// Done again only when the mask was drawn into, or the sprite, its picture or the part of the
+    /// mask under it changed.
     /// </summary>
     private void ComposeMasked()
     {
@@ -367,34 +672,71 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             var from = new XnaRect((int)MathF.Round(MathF.Min(a.X, b.X)), (int)MathF.Round(MathF.Min(a.Y, b.Y)),
                 Math.Max(1, (int)MathF.Round(MathF.Abs(b.X - a.X))), Math.Max(1, (int)MathF.Round(MathF.Abs(b.Y - a.Y))));
 
+            ulong key = 14695981039346656037UL;
+            key = Fold(key, RuntimeHelpers.GetHashCode(mask));
+            key = Fold(key, RuntimeHelpers.GetHashCode(tex));
+            key = Fold(key, RuntimeHelpers.GetHashCode(scratch));
+            key = Fold(key, from.X);
+            key = Fold(key, from.Y);
+            key = Fold(key, from.Width);
+            key = Fold(key, from.Height);
+            key = Fold(key, rect.X);
+            key = Fold(key, rect.Y);
+            // The whole picture when it, its place or its mask is new; else the part under what was rubbed into the mask.
+            var part = new XnaRect(0, 0, w, h);
+            if (_composed.TryGetValue(sr, out var last) && last == key)
+            {
+                if (!_targetChanged.TryGetValue(mask, out var rubbed)) continue;
+                var under = XnaRect.Intersect(rubbed, from);
+                if (under.Width <= 0 || under.Height <= 0) continue;
+                float sx = w / (float)from.Width, sy = h / (float)from.Height;
+                int x0 = (int)MathF.Floor((under.Left - from.X) * sx) - 2, y0 = (int)MathF.Floor((under.Top - from.Y) * sy) - 2;
+                int x1 = (int)MathF.Ceiling((under.Right - from.X) * sx) + 2, y1 = (int)MathF.Ceiling((under.Bottom - from.Y) * sy) + 2;
+                part = XnaRect.Intersect(part, new XnaRect(x0, y0, x1 - x0, y1 - y0));
+                if (part.Width <= 0 || part.Height <= 0) continue;
+            }
+            _composed[sr] = key;
+            Compositions++;
+            _maskChanged[sr] = (part.Left / (float)w, part.Top / (float)h, part.Right / (float)w, part.Bottom / (float)h);
+
+            // Both passes paint every pixel of the part they touch, so nothing needs clearing first.
             _gpu.Bind(scratch);
-            _device.Clear(XnaColor.Transparent);
-            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _device.ScissorRectangle = part;
+            _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
             _batch.Draw(mask, new XnaRect(0, 0, w, h), from, XnaColor.White);
             _batch.End();
-            _batch.Begin(SpriteSortMode.Deferred, MaskReveal, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _batch.Begin(SpriteSortMode.Deferred, MaskReveal, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
             _batch.Draw(tex, new XnaRect(0, 0, w, h), new XnaRect(rect.X, rect.Y, rect.Width, rect.Height), XnaColor.White);
             _batch.End();
             _device.SetRenderTarget(null);
         }
     }
 
+    private static ulong Fold(ulong hash, int v)
+    {
+        ulong h = (hash ^ (uint)v) * 1099511628211UL;
+        return h ^ (h >> 29);
+    }
+
     // ---- interface ----
 
-    private void DrawInterface(Engine engine, XnaMatrix toBack)
+    /// <summary>
+    /// The interface from graphic <paramref name="fromGraphic"/> of canvas <paramref name="fromCanvas"/>
+    /// on (what lies under an opaque cover is left out), measured or drawn.
+    /// </summary>
+    private void DrawInterface(Engine engine, UISystem ui, XnaMatrix toBack, int fromCanvas, int fromGraphic)
     {
-        var ui = UISystem.Of(engine);
-        ui.Layout();
         var canvases = ui.Canvases;
         if (canvases.Count == 0) return;
         float designH = engine.Screen.Height;
         bool clipped = false;
         UIRect clip = default;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, toBack);
-        for (int c = 0; c < canvases.Count; c++)
+        var free = _onScreen ? Scissored : RasterizerState.CullNone;
+        if (!_measure) _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, free, null, toBack);
+        for (int c = fromCanvas; c < canvases.Count; c++)
         {
             var graphics = ui.GraphicsOf(canvases[c]);
-            for (int i = 0; i < graphics.Count; i++)
+            for (int i = c == fromCanvas ? fromGraphic : 0; i < graphics.Count; i++)
             {
                 var g = graphics[i];
                 if (!g.IsActiveAndEnabled) continue;
@@ -403,18 +745,62 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
                 bool wantClip = g.TryGetClip(out var r);
                 if (wantClip != clipped || wantClip && r != clip)
                 {
-                    _batch.End();
                     clipped = wantClip;
                     clip = r;
-                    if (wantClip) _device.ScissorRectangle = ToScissor(r, designH);
-                    _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-                        wantClip ? Scissored : RasterizerState.CullNone, null, toBack);
+                    if (!_measure)
+                    {
+                        _batch.End();
+                        if (wantClip) _device.ScissorRectangle = Cut(ToScissor(r, designH));
+                        else if (_onScreen) _device.ScissorRectangle = _pass;
+                        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+                            wantClip ? Scissored : free, null, toBack);
+                    }
+                }
+                Open(g);
+                if (_measure && wantClip)
+                {
+                    _damage.Mix(r.X);
+                    _damage.Mix(r.Y);
+                    _damage.Mix(r.Width);
+                    _damage.Mix(r.Height);
                 }
                 if (g is Image image) DrawImage(image, color, designH);
                 else if (g is Text text) DrawText(text, color, designH);
+                Close();
             }
         }
-        _batch.End();
+        if (!_measure) _batch.End();
+        if (_onScreen) _device.ScissorRectangle = _pass;
+    }
+
+    /// <summary>A clip rectangle cut to the rectangle being drawn again, when drawing the screen.</summary>
+    private XnaRect Cut(XnaRect r) => _onScreen ? XnaRect.Intersect(r, _pass) : r;
+
+    /// <summary>
+    /// The last interface picture that hides everything under it: an opaque, unturned, unclipped
+    /// picture over the whole design area. (-1, -1) when there is none.
+    /// </summary>
+    private (int Canvas, int Graphic) FindInterfaceCover(Engine engine, UISystem ui)
+    {
+        var canvases = ui.Canvases;
+        float w = engine.Screen.Width, h = engine.Screen.Height;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var graphics = ui.GraphicsOf(canvases[c]);
+            for (int i = graphics.Count - 1; i >= 0; i--)
+            {
+                if (graphics[i] is not Image image || !image.IsActiveAndEnabled || image.Sprite == null || image.PreserveAspect) continue;
+                if (image.DrawColor.A < 1f - 1f / 512f || image.FillAmount < 1f || image.TryGetClip(out _)) continue;
+                if (image.Sprite.Texture.Handle is not XnaTexture tex || !_gpu.IsOpaque(tex)) continue;
+                var m = image.RectTransform.Transform.LocalToWorld;
+                if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) continue;
+                var r = image.RectTransform.Rect;
+                var lo = Vector3.Transform(new Vector3(r.X, r.Y, 0f), m);
+                var hi = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
+                if (MathF.Min(lo.X, hi.X) <= 0f && MathF.Min(lo.Y, hi.Y) <= 0f && MathF.Max(lo.X, hi.X) >= w && MathF.Max(lo.Y, hi.Y) >= h) return (c, i);
+            }
+        }
+        return (-1, -1);
     }
 
     private XnaRect ToScissor(UIRect r, float designH)
@@ -508,14 +894,25 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             _layouts[text] = layout;
         }
         float wrapPx = r.Width / toLocal;
-        if (layout.Version != text.Version || layout.PixelSize != px || layout.Wrap != text.Wrap || MathF.Abs(layout.WrapWidth - wrapPx) > 0.5f)
+        if (layout.Version != text.Version || layout.RequestedSize != px || layout.Wrap != text.Wrap || MathF.Abs(layout.WrapWidth - wrapPx) > 0.5f)
         {
             layout.Build(font, text.Value, wrapPx, text.Wrap);
             layout.Version = text.Version;
-            layout.PixelSize = px;
+            layout.RequestedSize = px;
             layout.WrapWidth = wrapPx;
             layout.Wrap = text.Wrap;
+            int size = px;
+            // a text that must stay in its box is laid out again a size smaller until it does
+            while (text.ShrinkToFit && size > 6 && !Fits(layout, font, text, r.Width, r.Height, toLocal))
+            {
+                size = Math.Max(6, (int)(size * 0.92f));
+                font = _fonts.System.GetFont(size);
+                layout.Build(font, text.Value, wrapPx, text.Wrap);
+            }
+            layout.PixelSize = size;
         }
+        // a shrunk text draws its smaller glyphs at the scale of the size it asked for
+        if (layout.PixelSize != px) font = _fonts.System.GetFont(layout.PixelSize);
 
         float lineH = font.LineHeight * text.LineSpacing * toLocal;
         float blockH = lineH * layout.Lines.Count;
@@ -532,9 +929,32 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             float w = layout.Widths[i] * toLocal;
             float x = col == 0 ? r.X : col == 1 ? r.Center.X - w * 0.5f : r.XMax - w;
             var pos = ToTopLeft(m, x, top - i * lineH, designH);
-            font.DrawText(_batch, line, new XnaVector2(pos.X, pos.Y), xc, rotation, XnaVector2.Zero, new XnaVector2(glyphScale, glyphScale));
+            if (_measure) MeasureLine(pos, w * unitsPerLocal, lineH * unitsPerLocal, rotation, xc, layout.Version, glyphScale);
+            else font.DrawText(_batch, line, new XnaVector2(pos.X, pos.Y), xc, rotation, XnaVector2.Zero, new XnaVector2(glyphScale, glyphScale));
         }
     }
+
+    /// <summary>The fingerprint and box of one line of a label; the box reaches half a line past it on every side for glyphs that overhang.</summary>
+    private void MeasureLine(Vector2 pos, float width, float height, float rotation, XnaColor color, int version, float glyphScale)
+    {
+        _damage.Mix(version);
+        _damage.Mix(color.PackedValue);
+        _damage.Mix(pos.X);
+        _damage.Mix(pos.Y);
+        _damage.Mix(rotation);
+        _damage.Mix(glyphScale);
+        float cos = MathF.Cos(rotation), sin = MathF.Sin(rotation);
+        float pad = height * 0.5f;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float lx = (corner & 1) == 0 ? -pad : width + pad;
+            float ly = (corner >> 1) == 0 ? -pad : height + pad;
+            _damage.Cover(pos.X + lx * cos - ly * sin, pos.Y + lx * sin + ly * cos);
+        }
+    }
+
+    private static bool Fits(TextLayout layout, SpriteFontBase font, Text text, float width, float height, float toLocal) =>
+        layout.WidestLine * toLocal <= width + 0.5f && font.LineHeight * text.LineSpacing * toLocal * layout.Lines.Count <= height + 0.5f;
 
     /// <summary>
     /// Rasterises the glyphs of every text of a newly loaded scene, shown or hidden, by drawing them
@@ -582,7 +1002,10 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         List<Text>? gone = null;
         foreach (var t in _layouts.Keys) if (t.IsDestroyed) (gone ??= new List<Text>()).Add(t);
         if (gone != null) foreach (var t in gone) _layouts.Remove(t);
-        _gpu.DropStale(static k => k is Component c && c.IsDestroyed);
+        List<SpriteRenderer>? composedGone = null;
+        foreach (var sr in _composed.Keys) if (sr.IsDestroyed) (composedGone ??= new List<SpriteRenderer>()).Add(sr);
+        if (composedGone != null) foreach (var sr in composedGone) _composed.Remove(sr);
+        _gpu.DropStale(static k => k is Component c && c.IsDestroyed, _targetVersions);
     }
 
     internal static XnaColor ToXna(Color c)
@@ -593,6 +1016,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
 
     public void Dispose()
     {
+        _screen?.Dispose();
         _batch.Dispose();
         _gpu.Dispose();
         _fonts.Dispose();

@@ -9,6 +9,7 @@ namespace Platform.MonoGame;
 /// </summary>
 internal static unsafe class SdlEvents
 {
+    public const uint WindowEvent = 0x200;
     public const uint KeyDown = 0x300, KeyUp = 0x301;
     public const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     public const uint FingerDown = 0x700, FingerUp = 0x701, FingerMotion = 0x702;
@@ -75,7 +76,7 @@ internal static unsafe class SdlEvents
         return true;
     }
 
-    private static bool TryLoadSdl(out IntPtr handle)
+    internal static bool TryLoadSdl(out IntPtr handle)
     {
         string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
@@ -96,6 +97,9 @@ internal static unsafe class SdlEvents
         uint type = *(uint*)sdlEvent;
         switch (type)
         {
+            case WindowEvent:
+                _windowChanged = 1;
+                break;
             case KeyDown:
             case KeyUp:
             {
@@ -128,6 +132,11 @@ internal static unsafe class SdlEvents
         }
         return 1;
     }
+
+    private static int _windowChanged;
+
+    /// <summary>Whether the window was shown, uncovered, moved or resized since the last call: its picture must be shown again.</summary>
+    public static bool TakeWindowChanged() => Interlocked.Exchange(ref _windowChanged, 0) != 0;
 
     internal static void Enqueue(uint type, long finger, float x, float y)
     {

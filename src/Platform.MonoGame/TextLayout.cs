@@ -9,6 +9,8 @@ namespace Platform.MonoGame;
 internal sealed class TextLayout
 {
     public int Version = -1;
+    /// <summary>The pixel size the text asked for; <see cref="PixelSize"/> is smaller when it was shrunk to fit its box.</summary>
+    public int RequestedSize;
     public int PixelSize;
     public float WrapWidth;
     public bool Wrap;
@@ -34,6 +36,16 @@ internal sealed class TextLayout
                 start = end;
                 while (start < paragraph.Length && paragraph[start] == ' ') start++;
             }
+        }
+    }
+
+    public float WidestLine
+    {
+        get
+        {
+            float w = 0f;
+            for (int i = 0; i < Widths.Count; i++) w = MathF.Max(w, Widths[i]);
+            return w;
         }
     }
 

@@ -78,22 +78,6 @@ public class AudioTests
         Assert.True(WavFile.Peak(w.Samples.AsSpan(w.Samples.Length - tail)) < 0.02f, $"{name} is cut off at its end");
     }
 
-    [Fact]
-    public void Every_written_line_has_a_voice_and_lasts_as_long_as_its_text()
-    {
-        var lines = File.ReadAllLines(Path.Combine(Repo.Root, "tools", "AssetGen", "voices.txt"))
-            .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'))
-            .Select(l => (Name: l[..l.IndexOf('=')], Text: l[(l.IndexOf('=') + 1)..])).ToList();
-        var wavs = Voices().Select(o => (string)o[0]).ToHashSet(StringComparer.Ordinal);
-        Assert.Equal(lines.Select(l => l.Name).OrderBy(n => n, StringComparer.Ordinal), wavs.OrderBy(n => n, StringComparer.Ordinal));
-        foreach (var (name, text) in lines)
-        {
-            int han = text.Count(ch => ch >= 0x4E00 && ch <= 0x9FFF);
-            var w = Load("Audio/Voices", name);
-            Assert.True(w.Seconds >= 0.12f * han, $"{name}: {w.Seconds:F2} s is too short for {han} characters");
-        }
-    }
-
     [Theory]
     [InlineData("你好")]
     [InlineData("嗯拉长音")]

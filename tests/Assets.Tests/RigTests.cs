@@ -124,6 +124,19 @@ public class RigTests
         { "Sprites/Headdress/待切红宝石", "Step1,Step2,Step3,Step4,After", false },
         { "Sprites/Headdress/待切蓝宝石", "Step1,Step2,Step3,Step4,After", false },
         { "Sprites/Headdress/待切绿宝石", "Step1,Step2,Step3,Step4,After", false },
+        { "Rigs/忍者", "Idle,Run,IdleBack,Shoot,Die", false },
+        { "Rigs/猫咪机器人", "Idle,Hit", false },
+        { "Rigs/炸弹", "Idle,Hit2,Hit", false },
+        { "Rigs/靶子怪", "Idle,Warning,FightBack,Hit", false },
+        { "Rigs/对决", "NinjiaVsCatRobot,NinJiaVsBomb,NinjiaVsTarget", false },
+        { "Rigs/准备开始", "ReadyGo2", false },
+        { "Rigs/准备开始_EN", "ReadyGo2", false },
+        { "Rigs/HighRisers跑者", "Idle,Run,Jump2,Hang", true },
+        { "Rigs/HighRisers变身", "Transform,FlyIdle", true },
+        { "Rigs/HighRisers传送门", "Idle,Idle3", false },
+        { "Rigs/HighRisers关卡1", "Unlock,Idle", false },
+        { "Rigs/HighRisers关卡2", "Unlock,Idle", false },
+        { "Rigs/HighRisers关卡3", "Unlock,Idle", false },
     };
 
     [Theory]

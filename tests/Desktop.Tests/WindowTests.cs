@@ -4,6 +4,7 @@ using StbImageSharp;
 namespace Desktop.Tests;
 
 /// <summary>The real program in a window under Xvfb, driven by an input script and checked through its screenshot.</summary>
+[Collection(RealWindowCollection.Name)]
 public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
 {
     private const float WindowScale = 1280f / 1920f;
@@ -73,6 +74,27 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
                 if (c.R > 235 && c.G > 235 && c.B > 235) white++;
             }
         Assert.True(white > 150, $"the title text is drawn ({white} white samples)");
+    }
+
+    [WindowTheory]
+    [InlineData("", false)]
+    [InlineData("0.6 drag 744 270 900 520 0.5", true)]
+    public void The_mask_is_drawn_into_and_the_rubbed_picture_composed_only_on_frames_that_rub(string script, bool rubbed)
+    {
+        var input = Path.Combine(_dir, "input.txt");
+        File.WriteAllText(input, script);
+        var (code, output) = GameProcess.Run(_x.Display, new[]
+        {
+            "--scene", DemoScene.Name, "--input", input, "--bench", "--seconds", "2.5", "--data", Path.Combine(_dir, "data"),
+        });
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var m = System.Text.RegularExpressions.Regex.Match(output, @"off-screen targets drawn (\d+) times and masked pictures composed (\d+) times in (\d+) frames");
+        Assert.True(m.Success, "no bench line:\n" + output);
+        int draws = int.Parse(m.Groups[1].Value), compositions = int.Parse(m.Groups[2].Value), frames = int.Parse(m.Groups[3].Value);
+        // The first composition makes the rubbed picture; after it, only a frame that stamped into the mask composes again.
+        Assert.True(compositions <= draws + 1, $"{compositions} compositions for {draws} draws into the mask");
+        if (rubbed) Assert.InRange(draws, 1, frames / 3);
+        else Assert.Equal((0, 1), (draws, compositions));
     }
 
     [WindowTheory]

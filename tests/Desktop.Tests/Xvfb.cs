@@ -1,72 +1,7 @@
 using System.Diagnostics;
+using TestSupport;
 
 namespace Desktop.Tests;
-
-/// <summary>A private X server for the window tests, on the first display number that is free.</summary>
-internal sealed class XvfbDisplay : IDisposable
-{
-    private readonly Process _process;
-
-    private XvfbDisplay(Process process, int number)
-    {
-        _process = process;
-        Display = ":" + number;
-    }
-
-    public string Display { get; }
-
-    public static string? ServerPath => FindTool("Xvfb");
-
-    public static string? FindTool(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(Path.PathSeparator))
-        {
-            var candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-
-    public static XvfbDisplay Start()
-    {
-        var server = ServerPath ?? throw new InvalidOperationException("Xvfb is not installed");
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(server, $":{n} -screen 0 1920x1080x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var p = Process.Start(psi)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new XvfbDisplay(p, n);
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
-        }
-        throw new InvalidOperationException("no free X display for Xvfb");
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill();
-                _process.WaitForExit(5000);
-            }
-        }
-        catch (InvalidOperationException) { }
-        _process.Dispose();
-    }
-}
 
 /// <summary>A test that needs a real window; it is skipped, saying why, where Xvfb is not installed.</summary>
 public sealed class WindowFactAttribute : FactAttribute
@@ -74,14 +9,14 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "The window tests run under Xvfb on Linux only";
-        else if (XvfbDisplay.ServerPath == null) Skip = "Xvfb is not installed (apt-get install xvfb); the window tests are skipped";
+        else if (XvfbServer.ServerPath == null) Skip = "Xvfb is not installed (apt-get install xvfb); the window tests are skipped";
     }
 }
 
 /// <summary>One X server shared by the window tests of a class.</summary>
 public sealed class XvfbFixture : IDisposable
 {
-    private readonly Lazy<XvfbDisplay> _display = new(XvfbDisplay.Start);
+    private readonly Lazy<XvfbServer> _display = new(() => XvfbServer.Start());
 
     public string Display => _display.Value.Display;
 
@@ -132,7 +67,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     public WindowTheoryAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "The window tests run under Xvfb on Linux only";
-        else if (XvfbDisplay.ServerPath == null) Skip = "Xvfb is not installed (apt-get install xvfb); the window tests are skipped";
+        else if (XvfbServer.ServerPath == null) Skip = "Xvfb is not installed (apt-get install xvfb); the window tests are skipped";
     }
 }
 
@@ -142,8 +77,8 @@ public sealed class RealInputFactAttribute : FactAttribute
     public RealInputFactAttribute()
     {
         if (!OperatingSystem.IsLinux()) Skip = "The window tests run under Xvfb on Linux only";
-        else if (XvfbDisplay.ServerPath == null) Skip = "Xvfb is not installed (apt-get install xvfb); the window tests are skipped";
-        else if (XvfbDisplay.FindTool("xdotool") == null) Skip = "xdotool is not installed (apt-get install xdotool); the real-mouse test is skipped";
+        else if (XvfbServer.ServerPath == null) Skip = "Xvfb is not installed (apt-get install xvfb); the window tests are skipped";
+        else if (XvfbServer.FindTool("xdotool") == null) Skip = "xdotool is not installed (apt-get install xdotool); the real-mouse test is skipped";
     }
 }
 
@@ -152,7 +87,7 @@ internal static class XdoTool
 {
     public static string Run(string display, params string[] args)
     {
-        var psi = new ProcessStartInfo(XvfbDisplay.FindTool("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(XvfbServer.FindTool("xdotool")!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
@@ -174,4 +109,14 @@ internal static class XdoTool
         }
         return null;
     }
+}
+
+/// <summary>
+/// The window tests that move, resize or rotate real windows, or time real input, run in this
+/// collection one after another: side by side on a loaded machine their windows' timing gets unreliable.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class RealWindowCollection
+{
+    public const string Name = "Real windows, one at a time";
 }

@@ -65,3 +65,25 @@ public class HeadlessProgramTests
         Assert.Equal(2, code);
     }
 }
+
+/// <summary>The monkey on the whole game, as the command line runs it: short, clean, and the same for the same seed.</summary>
+public class MonkeyProgramTests
+{
+    [Fact]
+    public void A_short_monkey_run_prints_its_line_throws_nothing_leaks_nothing_and_repeats_with_its_seed()
+    {
+        string Play()
+        {
+            var (code, stdout, stderr) = HeadlessProgramTests.RunGame("--monkey", "4", "--headless", "--seconds", "240");
+            Assert.True(code == 0, stderr + stdout);
+            return stdout.Trim();
+        }
+        var line = Play();
+        var m = System.Text.RegularExpressions.Regex.Match(line, @"^monkey seed=4 events=(\d+) scenes=(\d+) exceptions=0 longest-frame=\S+ms handlers-leaked=0$");
+        Assert.True(m.Success, line);
+        // Through the entrance and the desk into at least one level.
+        Assert.True(int.Parse(m.Groups[2].Value) >= 4, line);
+        string Unclocked(string l) => System.Text.RegularExpressions.Regex.Replace(l, @"longest-frame=\S+", "");
+        Assert.Equal(Unclocked(line), Unclocked(Play()));
+    }
+}

@@ -39,17 +39,42 @@ public static partial class Generate
         }
     }
 
+    /// <summary>
+    /// Speaks every line in Mandarin and in English after checking its phonemes; writes the captions
+    /// too. A refused line stops the step before any file is touched.
+    /// </summary>
     public static void Voices(string res, string linesFile)
     {
-        string dir = Path.Combine(res, "Audio", "Voices");
-        Clean(dir, "*.wav");
         var lines = Audio.Voices.ReadLines(linesFile);
-        foreach (var (name, text) in lines)
+        Audio.Voices.Check(lines);
+        foreach (var (folder, speak, settings) in new (string, Func<string, float[]>, string)[]
         {
-            var data = Audio.Voices.Speak(text, out int rate);
-            Wav.Write(Path.Combine(dir, name + ".wav"), data, rate);
+            (Audio.Voices.MandarinFolder, Audio.Voices.SpeakMandarin, Audio.Voices.MandarinSettings),
+            (Audio.Voices.EnglishFolder, Audio.Voices.SpeakEnglish, Audio.Voices.EnglishSettings),
+        })
+        {
+            string dir = Path.Combine(res, folder);
+            Clean(dir, "*.wav");
+            foreach (var line in lines)
+            {
+                var data = speak(folder == Audio.Voices.MandarinFolder ? line.Chinese : line.English);
+                Wav.Write(Path.Combine(dir, line.Name + ".wav"), data, Audio.Voices.Rate);
+                Console.WriteLine($"voice: {folder}/{line.Name} {data.Length / (float)Audio.Voices.Rate:F2} s");
+            }
+            Console.WriteLine($"voices: {lines.Count} written to {dir} ({settings})");
         }
-        Console.WriteLine($"voices: {lines.Count} written to {dir}");
+        Captions(res, linesFile);
+    }
+
+    /// <summary>The captions of the spoken lines: LanguageLocalization/Subtitle (Chinese) and SubtitleEnglish, from voices.txt.</summary>
+    public static void Captions(string res, string linesFile)
+    {
+        var lines = Audio.Voices.ReadLines(linesFile);
+        string dir = Path.Combine(res, "LanguageLocalization");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "Subtitle.txt"), string.Concat(lines.Select(l => $"{l.Name}={l.Chinese}\n")));
+        File.WriteAllText(Path.Combine(dir, "SubtitleEnglish.txt"), string.Concat(lines.Select(l => $"{l.Name}={l.English}\n")));
+        Console.WriteLine($"captions: {lines.Count} lines in both languages");
     }
 
     /// <summary>Removes earlier outputs so a renamed asset leaves no stale file behind.</summary>

@@ -15,7 +15,12 @@ public static partial class Generate
         AssetGen.Art.Localised.Generate(res);
         AssetGen.Art.Cartoon.Generate(res);
         AssetGen.Art.Necklace.Generate(res);
+        AssetGen.Art.Dodge.Generate(res);
+        AssetGen.Art.Continue.Generate(res);
+        AssetGen.Art.HighRisers.Generate(res);
+        AssetGen.Art.Harvest.Generate(res);
         AssetGen.Art.Panels.Generate(res);
+        AssetGen.Art.Captions.Generate(res);
         // drop what an earlier run made and this one no longer makes; files that others put here stay
         var now = AssetGen.Art.Png.Written.ToHashSet(StringComparer.Ordinal);
         foreach (var old in before.Where(p => !now.Contains(p)))

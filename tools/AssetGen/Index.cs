@@ -26,6 +26,7 @@ public static partial class Generate
         ["Sprites/UI/暂停面板"] = "pause panel background",
         ["Sprites/UI/弹窗面板"] = "consent panel background",
         ["Sprites/UI/语言面板"] = "language panel background",
+        ["Sprites/UI/字幕条"] = "caption strip: cream plate with a violet edge and a speech bubble on the left; text from x 170 px (1520x176)",
         ["Sprites/UI/遮罩"] = "dimming overlay behind panels (stretch it)",
         ["Sprites/UI/开关开"] = "toggle on (green tick box)",
         ["Sprites/UI/开关关"] = "toggle off",
@@ -47,6 +48,21 @@ public static partial class Generate
         ["Sprites/Hub/订单手表"] = "order board piece 3: watch",
         ["Sprites/Hub/结束背景"] = "closing animation backdrop, pale so the scene's tint colours it",
         ["Sprites/Hub/标题丝带"] = "ribbon behind the closing animation's title text (pale, tintable)",
+        ["Rigs/HighRisers跑者"] = "HighRisers runner, the monkey seen from the side facing right (feet at the origin); \"Run\", \"Jump2\" (once), \"Idle\", \"Hang\" (under the parachute)",
+        ["Rigs/HighRisers变身"] = "HighRisers goal figure: the monkey with wings and a halo; \"Transform\" (1.2 s, once), \"FlyIdle\"",
+        ["Rigs/HighRisers传送门"] = "HighRisers portal swirl shown in front of the camera; \"Idle\" golden (up), \"Idle3\" violet (down)",
+        ["Sprites/HighRisers/墙面"] = "HighRisers back wall of one floor (8 x 1.5 units) with two windows cut through, so the backdrop shows",
+        ["Sprites/HighRisers/白幕"] = "plain white square, stretched into the up-portal's flash",
+        ["Sprites/HighRisers/终点"] = "HighRisers goal: rainbow arch and trophy standing on the top floor (pivot at its bottom)",
+        ["Sprites/Backgrounds/HarvestingFruit"] = "orchard: sky, fruit trees on the hills, meadow from pixel 950 (world y -3.9)",
+        ["Sprites/HarvestingFruit/弓"] = "orchard bow: arc bulging down (forward), tips at the top ends of the string",
+        ["Sprites/HarvestingFruit/箭"] = "orchard arrow pointing along +x (tip right)",
+        ["Sprites/HarvestingFruit/瞄准线"] = "aiming guide dots; hung from its top edge and stretched with the pull",
+        ["Sprites/HarvestingFruit/泡泡"] = "solid bubble: its arrow shows the way it sends an arrow (+x)",
+        ["Sprites/HarvestingFruit/泡泡弓"] = "bubble that carries the bow to where it floated",
+        ["Sprites/HarvestingFruit/时间条"] = "fruit time bar fill; cut from its left edge as time runs out",
+        ["Sprites/HarvestingFruit/顶栏"] = "in-level bar: level badge, arrow count and three stars",
+        ["Sprites/HarvestingFruit/选关面板"] = "level board with a row of fruit along its top",
         ["Sprites/GoldMine/绞车"] = "winch at the top of the mine",
         ["Sprites/GoldMine/爪子"] = "the claw, jaws open downwards, rope ring at the top",
         ["Sprites/GoldMine/绳子"] = "rope texture for the claw's line (tiles vertically)",
@@ -80,6 +96,23 @@ public static partial class Generate
         ["Sprites/Escort/水滴"] = "water drop particle for the splash",
         ["Sprites/Escort/终点旗"] = "flag on the far bank",
         ["Rigs/沉石"] = "mossy, cracked stepping stone that sinks; \"Idle\" (a slight wobble, loops), \"Step\" (tips over and slides under with bubbles and rings, 1.4 s, once)",
+        ["Sprites/Backgrounds/DodgeGame"] = "dodge arena: dojo yard, tatami mat from x -5.3 to 5.3 and y -3.8 to 3 units, beam with lanterns at the top",
+        ["Sprites/Dodge/左门"] = "dodge arena: left sliding door (6.4 x 10.2 units), handle on its inner edge",
+        ["Sprites/Dodge/右门"] = "dodge arena: right sliding door",
+        ["Sprites/Dodge/影子"] = "dodge arena: a cat robot's shadow on the floor",
+        ["Sprites/Dodge/靶位"] = "dodge arena: faint dashed ring marking a monster spot",
+        ["Sprites/Dodge/护盾"] = "dodge arena: the ninja's bubble shield after a continue",
+        ["Sprites/Dodge/锁"] = "dodge grid: padlock over a locked level button (same size as the buttons)",
+        ["Sprites/Dodge/计时框"] = "dodge countdown box with a clock at the left; the seconds go on the right",
+        ["Sprites/Dodge/失败装饰"] = "dodge game-over picture: plaque with the dizzy ninja",
+        ["Sprites/Dodge/过关装饰"] = "dodge level-passed picture: plaque with the happy ninja and three stars",
+        ["Rigs/忍者"] = "the ninja, facing left (mirror it to face right); \"Idle\", \"Run\" (loops), \"IdleBack\" (seen from behind, loops), \"Shoot\" (once), \"Die\" (once)",
+        ["Rigs/猫咪机器人"] = "round pink cat robot; \"Idle\" (blinks, loops), \"Hit\" (bursts, once)",
+        ["Rigs/炸弹"] = "bomb with a worried face; parts 块主体 and 炸弹阴影; \"Idle\" (fuse fizzes), \"Hit2\" (rolls to the right, loops), \"Hit\" (bursts, once)",
+        ["Rigs/靶子怪"] = "target monster; parts 阴影, 右眼, 左眼, 警告; \"Idle\", \"Warning\" (shakes under its sign, once), \"FightBack\" (loops), \"Hit\" (bursts, once)",
+        ["Rigs/对决"] = "versus intro: the ninja's card against the foe's; \"NinjiaVsCatRobot\", \"NinJiaVsBomb\", \"NinjiaVsTarget\" (2 s, once)",
+        ["Rigs/准备开始"] = "ready-go in Chinese; \"ReadyGo2\" (1.6 s, once)",
+        ["Rigs/准备开始_EN"] = "ready-go in English; \"ReadyGo2\" (1.6 s, once)",
         ["Rigs/荧光枪"] = "luminous paint gun (root = nozzle tip); \"Static\" (resting sway, once), \"Work\" (glowing spray, loops)",
         ["Rigs/手表扣"] = "clasp click: a ring of light with four sparks; \"Click\" (1 s, once)",
         ["Sprites/Watch/托盘"] = "parts tray at the left of the bench",
@@ -138,6 +171,8 @@ public static partial class Generate
         ["制作项链/绳子粉金"] = "the same cord in pink and gold",
         ["LanguageLocalization/Chinese"] = "Chinese texts, key=value",
         ["LanguageLocalization/English"] = "English texts, key=value",
+        ["LanguageLocalization/Subtitle"] = "captions of the spoken lines in Chinese, clip name=text (from tools/AssetGen/voices.txt)",
+        ["LanguageLocalization/SubtitleEnglish"] = "captions of the spoken lines in English, clip name=text (the texts the English voice speaks)",
         ["fonts/DejaVuSans"] = "Latin font (fonts-dejavu-core)",
         ["fonts/DejaVuSans-Bold"] = "Latin bold font",
         ["fonts/DroidSansFallbackFull"] = "CJK fallback font (fonts-droid-fallback), plain TTF",
@@ -190,6 +225,8 @@ public static partial class Generate
             notes["Sprites/Necklace/吊坠件" + part] = $"pendant part: {shape}";
         foreach (var (piece, english) in new[] { ("戒指", "ring"), ("头饰", "headdress"), ("手表", "watch") })
             notes["结算/展示" + piece] = $"result showcase: the {english} in a glow with sparkles (400x400 px)";
+        for (int i = 1; i <= 9; i++)
+            notes["Sprites/Dodge/关卡" + i] = $"dodge grid button of level {i}: its enemy, its number and {(i - 1) / 3 + 1} star(s) for its length (320x230 px)";
         foreach (var (path, note) in AssetGen.Art.Panels.Notes) notes[path] = note;
         notes["Config/XiaoMi/SpreadUIConfig"] = "promotion list (JSON, \"SpreadUIList\"); empty: this edition promotes no other apps";
         foreach (var p in AssetGen.Art.Localised.Pictures.Concat(AssetGen.Art.Panels.Pictures))
@@ -197,9 +234,19 @@ public static partial class Generate
             notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
             notes[AssetGen.Art.Localised.En.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.English}\"";
         }
+        foreach (var p in AssetGen.Art.Continue.Pictures)
+        {
+            notes[AssetGen.Art.Localised.Cn.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.Chinese}\"";
+            notes[AssetGen.Art.Localised.En.TrimEnd('/') + "/" + p.Name] = $"{p.What}: \"{p.English}\"";
+        }
+        foreach (var (name, what) in AssetGen.Art.Continue.Plain) notes[AssetGen.Art.Continue.Folder + name] = what;
         var voices = File.Exists(Path.Combine(AppContext.BaseDirectory, "voices.txt"))
             ? Audio.Voices.ReadLines(Path.Combine(AppContext.BaseDirectory, "voices.txt")) : new();
-        foreach (var (name, text) in voices) notes["Audio/Voices/" + name] = "“" + text + "”";
+        foreach (var line in voices)
+        {
+            notes[Audio.Voices.MandarinFolder + "/" + line.Name] = "“" + line.Chinese + "”";
+            notes[Audio.Voices.EnglishFolder + "/" + line.Name] = "“" + line.English + "”";
+        }
 
         var sb = new StringBuilder();
         sb.Append("# Resources\n\n");
@@ -218,6 +265,7 @@ public static partial class Generate
             {
                 folder = dir;
                 sb.Append($"\n## {(dir.Length == 0 ? "(root)" : dir)}\n\n");
+                if (FolderNotes.TryGetValue(dir, out var about)) sb.Append(about).Append("\n\n");
             }
             string path = f.EndsWith(".txt", StringComparison.Ordinal) && !f.StartsWith("fonts/", StringComparison.Ordinal) || f.EndsWith(".png") || f.EndsWith(".wav") || f.EndsWith(".json") || f.EndsWith(".ttf")
                 ? f[..f.LastIndexOf('.')] : f;
@@ -229,6 +277,18 @@ public static partial class Generate
         File.WriteAllText(Path.Combine(res, "INDEX.md"), sb.ToString());
         Console.WriteLine("index: resources/INDEX.md");
     }
+
+    /// <summary>What a whole folder is and how it was made, written under its heading.</summary>
+    private static readonly Dictionary<string, string> FolderNotes = new(StringComparer.Ordinal)
+    {
+        [Audio.Voices.MandarinFolder] =
+            $"The spoken lines in Mandarin (texts in tools/AssetGen/voices.txt), played in Chinese. Voice: {Audio.Voices.MandarinSettings}; " +
+            "every line's phonemes (espeak-ng -q -x) are checked first: no switch of language, no digit read out, one syllable per character. " +
+            "Trimmed, 0.1 s lead-in and 0.35 s tail, peak 0.85, 16-bit mono 22050 Hz.",
+        [Audio.Voices.EnglishFolder] =
+            $"The same lines in English, same names, played in English. Voice: {Audio.Voices.EnglishSettings} (Debian's festvox-us-slt-hts); " +
+            "every word must be in Festival's lexicon and espeak-ng's English phonemes show no switch of language or digit. Trimmed and levelled as above.",
+    };
 
     /// <summary>" (a rig; parts under X/, Y/)": the folders its pictures come from, which need not be its own.</summary>
     private static string RigParts(string res, string path)

@@ -1,7 +1,7 @@
 using AssetGen;
 using AssetGen.Audio;
 
-// Asset generator. Commands: all, sfx, music, voices, art, text, contact, index.
+// Asset generator. Commands: all, sfx, music, voices, captions, art, text, contact, index.
 // Every command writes under <repo>/resources (the repository root is found from the working
 // directory, or given with --root DIR).
 
@@ -25,7 +25,8 @@ var known = new Dictionary<string, Action>
 {
     ["sfx"] = () => Generate.Effects(res),
     ["music"] = () => Generate.Music(res),
-    ["voices"] = () => Generate.Voices(res, Path.Combine(AppContext.BaseDirectory, "voices.txt")),
+    ["voices"] = () => Generate.Voices(res, VoicesTable()),
+    ["captions"] = () => Generate.Captions(res, VoicesTable()),
     ["art"] = () => Generate.Art(res),
     ["text"] = () => Generate.Texts(res),
     ["index"] = () => Generate.Index(res),
@@ -48,3 +49,5 @@ foreach (var c in commands)
     }
 }
 return 0;
+
+static string VoicesTable() => Path.Combine(AppContext.BaseDirectory, "voices.txt");

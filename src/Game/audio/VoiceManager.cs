@@ -5,14 +5,16 @@ using Platform.Audio;
 namespace Game;
 
 /// <summary>
-/// Speaks the game's lines on one source: a new line cuts off the one before. Every clip of
-/// "Audio/Voices" is loaded when the first manager wakes; later copies destroy themselves.
-/// Sequences play line after line by clip length in game time and raise <see cref="IsFinishEffect"/>
-/// after the last one. Only the language mutes the source.
+/// Speaks the game's lines on one source: a new line cuts off the one before. In Chinese the lines
+/// come from "Audio/Voices", in English from "Audio/VoicesEnglish" (the same names); both folders
+/// are loaded when the first manager wakes, and later copies destroy themselves. Sequences play line
+/// after line by the length of the clip that sounds, in game time, and raise <see cref="IsFinishEffect"/>
+/// after the last one. Every line that starts is announced to the captions.
 /// </summary>
 public sealed class VoiceManager : Component
 {
     public const string VoicesFolder = "Audio/Voices";
+    public const string EnglishVoicesFolder = "Audio/VoicesEnglish";
     private const int Idle = 1000;
 
     private sealed class Slot
@@ -21,6 +23,7 @@ public sealed class VoiceManager : Component
     }
 
     private Dictionary<string, AudioClip> _voiceDictionary = new(StringComparer.Ordinal);
+    private Dictionary<string, AudioClip> _englishDictionary = new(StringComparer.Ordinal);
     private AudioSource? _voiceSource;
     private int _index;
     private bool _lineTimerRunning;
@@ -48,6 +51,13 @@ public sealed class VoiceManager : Component
     internal int SequencePosition => _index;
     internal AudioSource? Source => _voiceSource;
     internal int LoadedCount => _voiceDictionary.Count;
+    internal int EnglishLoadedCount => _englishDictionary.Count;
+
+    /// <summary>A line has started on the source: its name and the clip that sounds.</summary>
+    public event Action<string, AudioClip>? LineStarted;
+
+    /// <summary>The source was stopped: nothing is being said any more.</summary>
+    public event Action? Silenced;
 
     protected override void Awake()
     {
@@ -74,23 +84,46 @@ public sealed class VoiceManager : Component
 
     private void LoadVoices()
     {
-        _voiceDictionary = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        foreach (var clip in Engine.Resources.LoadAll<AudioClip>(VoicesFolder))
+        _voiceDictionary = LoadFolder(VoicesFolder);
+        _englishDictionary = LoadFolder(EnglishVoicesFolder);
+        Log.Info($"VoiceManager: {_voiceDictionary.Count} voice lines loaded, {_englishDictionary.Count} in English");
+        int missing = _voiceDictionary.Keys.Count(name => !_englishDictionary.ContainsKey(name));
+        if (missing > 0)
+            Log.Warn($"VoiceManager: {missing} lines have no English voice in {EnglishVoicesFolder}; in English they are spoken in Chinese");
+    }
+
+    private Dictionary<string, AudioClip> LoadFolder(string folder)
+    {
+        var map = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        foreach (var clip in Engine.Resources.LoadAll<AudioClip>(folder))
         {
-            if (!_voiceDictionary.TryAdd(clip.Name, clip))
-                Log.Warn($"Audio/Voices holds two clips named {clip.Name}; the first is kept");
+            if (!map.TryAdd(clip.Name, clip))
+                Log.Warn($"{folder} holds two clips named {clip.Name}; the first is kept");
         }
-        Log.Info($"VoiceManager: {_voiceDictionary.Count} voice lines loaded");
+        return map;
+    }
+
+    /// <summary>
+    /// The clip of a line in the current language. A line that exists only in Chinese is spoken in
+    /// Chinese, so that a sequence waiting on it still runs its course.
+    /// </summary>
+    private AudioClip? Find(string voiceName)
+    {
+        if (!LanguageLocalization.IsChinese && _englishDictionary.TryGetValue(voiceName, out var english)) return english;
+        return _voiceDictionary.GetValueOrDefault(voiceName);
     }
 
     /// <summary>Plays one line at once, from its beginning; a name that is not loaded is ignored.</summary>
     public AudioClip? PlayVoices(string voiceName)
     {
-        if (voiceName == null || _voiceSource == null || !_voiceDictionary.TryGetValue(voiceName, out var clip)) return null;
+        if (voiceName == null || _voiceSource == null) return null;
+        var clip = Find(voiceName);
+        if (clip == null) return null;
         _voiceSource.Clip = clip;
         _voiceSource.Stop();
         _voiceSource.Play();
         Engine.Trace.Write("voice", voiceName);
+        LineStarted?.Invoke(voiceName, clip);
         return clip;
     }
 
@@ -131,6 +164,7 @@ public sealed class VoiceManager : Component
         _index = Idle;
         _lineTimerRunning = false;
         StopAllCoroutines();
+        Silenced?.Invoke();
     }
 
     public void StopVoice()
@@ -138,6 +172,7 @@ public sealed class VoiceManager : Component
         if (_voiceSource == null) return;
         _voiceSource.Stop();
         _voiceSource.Clip = null;
+        Silenced?.Invoke();
     }
 
     public void ChangeVoiceMuteState(bool state)

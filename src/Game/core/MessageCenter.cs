@@ -84,6 +84,14 @@ public static class MessageCenter
         return true;
     }
 
+    /// <summary>How many handlers each key that was ever subscribed has now (leak checks of tools and tests).</summary>
+    public static Dictionary<string, int> ListenerCounts()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, list) in _dicMessage) counts[key] = list.Count;
+        return counts;
+    }
+
     private static string Describe(string messageType, MessageEntity? msg)
     {
         if (msg == null) return messageType;

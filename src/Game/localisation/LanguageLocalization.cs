@@ -6,13 +6,17 @@ namespace Game;
 
 /// <summary>
 /// The current language and its pictures and texts. Pictures come from one of two sprite folders,
-/// texts from one of two key=value text files. The state belongs to the running engine.
+/// texts from one of two key=value text files, the captions of the spoken lines from one of two
+/// subtitle files (loaded on first use). The state belongs to the running engine.
 /// </summary>
 public static class LanguageLocalization
 {
     public const string Chinese = "LanguageLocalization/Chinese";
     public const string English = "LanguageLocalization/English";
+    /// <summary>The captions of the spoken lines in Chinese.</summary>
     public const string Subtitle = "LanguageLocalization/Subtitle";
+    /// <summary>The captions in English: the very texts the English voice speaks.</summary>
+    public const string SubtitleEnglish = "LanguageLocalization/SubtitleEnglish";
     public const string CNSprite = "LanguageLocalization/Sprites/CNSprite";
     public const string ENGSprite = "LanguageLocalization/Sprites/ENGSprite";
 
@@ -20,6 +24,8 @@ public static class LanguageLocalization
     {
         public Dictionary<string, string> _languageDict = new(StringComparer.Ordinal);
         public Dictionary<string, string> _subtitleDict = new(StringComparer.Ordinal);
+        /// <summary>Which language's subtitles the map holds; null before they are first loaded.</summary>
+        public bool? SubtitlesChinese;
         public bool IsChinese;
     }
 
@@ -37,12 +43,24 @@ public static class LanguageLocalization
         state.IsChinese = chinese;
         state._languageDict = LoadTexts(chinese ? Chinese : English);
         CurrentEngine.Log.Info($"Language: {(chinese ? "Chinese" : "English")}, {state._languageDict.Count} texts");
-        if (loadSubtitle) state._subtitleDict = LoadTexts(Subtitle);
+        if (loadSubtitle) LoadSubtitles(state);
     }
 
     public static string? GetLanguage(string key) => Current._languageDict.GetValueOrDefault(key);
 
-    public static string? GetSubtitle(string key) => Current._subtitleDict.GetValueOrDefault(key);
+    /// <summary>The caption of the spoken line <paramref name="key"/> in the current language, or null.</summary>
+    public static string? GetSubtitle(string key)
+    {
+        var state = Current;
+        if (state.SubtitlesChinese != state.IsChinese) LoadSubtitles(state);
+        return state._subtitleDict.GetValueOrDefault(key);
+    }
+
+    private static void LoadSubtitles(State state)
+    {
+        state._subtitleDict = LoadTexts(state.IsChinese ? Subtitle : SubtitleEnglish);
+        state.SubtitlesChinese = state.IsChinese;
+    }
 
     /// <summary>The localised picture <paramref name="name"/>, or null if it does not exist.</summary>
     public static Sprite? GetSprite(string name) => CurrentEngine.Resources.Load<Sprite>(SpriteFolder + "/" + name);

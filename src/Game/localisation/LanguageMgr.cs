@@ -2,7 +2,10 @@ using Platform;
 
 namespace Game;
 
-/// <summary>Fixes the language of the run from the first scene's setting; later copies do nothing.</summary>
+/// <summary>
+/// Fixes the language of the run from the first scene's setting, or from the language the device or
+/// the command line chose (<see cref="StartLanguage"/>); later copies do nothing.
+/// </summary>
 public sealed class LanguageMgr : Component
 {
     public enum Language
@@ -22,8 +25,9 @@ public sealed class LanguageMgr : Component
     {
         var first = Engine.Services.GetOrCreate(static () => new FirstTime());
         if (!first._isFirstTimeSetLanguage) return;
-        if (CurrentLanguage == Language.English) LanguageLocalization.SetLanguage("English", false);
-        else if (CurrentLanguage == Language.Chinese) LanguageLocalization.SetLanguage("Chinese", false);
+        var language = StartLanguage.Of(Engine) ?? CurrentLanguage;
+        if (language == Language.English) LanguageLocalization.SetLanguage("English", false);
+        else if (language == Language.Chinese) LanguageLocalization.SetLanguage("Chinese", false);
         first._isFirstTimeSetLanguage = false;
     }
 }

@@ -10,6 +10,8 @@ public sealed record AdvertBuildSettings
     public string PlatformName { get; init; } = "huawei";
     public bool IsShowNative { get; init; } = true;
     public string EventTag { get; init; } = "Tavo1";
+    /// <summary>Whether the mini-games offer a rewarded video after a lost attempt; the desktop has no video network.</summary>
+    public bool IsWatchVideo { get; init; }
     /// <summary>The maker's web page, opened from the about panel.</summary>
     public string MakerPage { get; init; } = "https://jewellery-workshop.example/";
 

@@ -57,7 +57,7 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(this, options.ResourceRoot);
-        Settings = new SettingsStore(Files, Log, Trace);
+        Settings = new SettingsStore(Files, Log, Trace, () => Time.UnscaledTimeAsDouble);
         Audio = new SilentAudioBackend();
         // Without a window nothing is drawn, but pointer events, off-screen renders and visibility
         // callbacks behave as in a window; the desktop window swaps in its own renderer.

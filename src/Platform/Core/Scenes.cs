@@ -58,6 +58,8 @@ public sealed class SceneManager
 
     public Scene? ActiveScene { get; private set; }
     public string ActiveSceneName => ActiveScene?.Name ?? "";
+    /// <summary>The scene being switched to while the old scene's objects are destroyed and the new one is built; null otherwise.</summary>
+    public string? ActivatingSceneName { get; private set; }
     public IEnumerable<string> RegisteredNames => _builders.Keys;
 
     /// <summary>Raised after a scene's objects are built and woken.</summary>
@@ -123,6 +125,13 @@ public sealed class SceneManager
     }
 
     private void Activate(string name)
+    {
+        ActivatingSceneName = name;
+        try { Switch(name); }
+        finally { ActivatingSceneName = null; }
+    }
+
+    private void Switch(string name)
     {
         var old = ActiveScene;
         if (old != null)

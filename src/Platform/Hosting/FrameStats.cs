@@ -45,6 +45,9 @@ public sealed class FrameStats
         return sorted[Math.Clamp((int)Math.Round(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
     }
 
+    /// <summary>Frames that took longer than one 60 fps frame: the ones a player may see as a stutter.</summary>
+    public int Late => _millis.Count(m => m > 1000.0 / 60.0);
+
     public string Summary(string name) =>
-        FormattableString.Invariant($"{name}: frames={Count} median={Median:0.000} ms p99={Percentile(0.99):0.000} ms max={Percentile(1):0.000} ms alloc/frame median={MedianBytes:0} B mean={MeanBytes:0.0} B");
+        FormattableString.Invariant($"{name}: frames={Count} median={Median:0.000} ms p99={Percentile(0.99):0.000} ms max={Percentile(1):0.000} ms over16.7ms={Late} alloc/frame median={MedianBytes:0} B mean={MeanBytes:0.0} B");
 }

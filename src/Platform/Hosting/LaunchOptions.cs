@@ -18,6 +18,9 @@ public sealed class LaunchOptions
     public double? ScreenshotAt { get; set; }
     public string? ResourceRoot { get; set; }
     public bool Fullscreen { get; set; }
+    /// <summary>--window WxH: the window's size for this run, over the stored one.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+    public int? Monkey { get; set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -34,7 +37,9 @@ public sealed class LaunchOptions
           --screenshot FILE     (window) save a PNG of the screen ...
           --at S                ... at S seconds of clock time
           --resources DIR       the packaged resources folder
-          --fullscreen          start in fullscreen
+          --fullscreen          start in fullscreen (this run only; the stored window is kept)
+          --window WxH          start in a window of W x H pixels (this run only)
+          --monkey SEED         (headless) play with a seeded random stream of taps, presses, drags and back keys
         """;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -62,11 +67,14 @@ public sealed class LaunchOptions
                 case "--resources": o.ResourceRoot = Next(); break;
                 case "--frames": o.Frames = Int(o, a, Next()); break;
                 case "--seed": o.Seed = Int(o, a, Next()); break;
+                case "--monkey": o.Monkey = Int(o, a, Next()); break;
                 case "--seconds": o.Seconds = Num(o, a, Next()); break;
                 case "--at": o.ScreenshotAt = Num(o, a, Next()); break;
+                case "--window": o.WindowSize = Size(o, a, Next()); break;
                 default: o.Errors.Add($"unknown option {a}"); break;
             }
         }
+        if (o.Monkey != null && !o.Headless) o.Errors.Add("--monkey plays without a window: add --headless");
         return o;
     }
 
@@ -75,6 +83,19 @@ public sealed class LaunchOptions
         if (v == null) return null;
         if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
         o.Errors.Add($"{name} wants a whole number, not '{v}'");
+        return null;
+    }
+
+    private static (int, int)? Size(LaunchOptions o, string name, string? v)
+    {
+        if (v == null) return null;
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= WindowGeometry.MinWidth && h >= WindowGeometry.MinHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        o.Errors.Add($"{name} wants a size such as 1280x720, at least {WindowGeometry.MinWidth}x{WindowGeometry.MinHeight}, not '{v}'");
         return null;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -8,36 +9,88 @@ namespace Platform.IO;
 /// The persisted key-value store of integers, floats and strings ("settings.json" in the data folder).
 /// Changes are written at the end of the frame they were made in, on a background writer, atomically
 /// (temp file, flush, rename), then once more as "settings.json.bak", so a file damaged later still
-/// has a twin holding the newest values. A missing file
-/// means defaults; an empty, truncated or corrupt one is set aside with a log line and the backup, or
-/// else the defaults, are used. A value of another type than asked for reads as the default.
+/// has a twin holding the newest values. A write that fails (a full disk) keeps the values in memory
+/// and is tried again after a pause that doubles up to a minute, with one log line per outage.
+/// At start both copies are read: a damaged one (unreadable, of another shape, or holding a value
+/// that cannot be read as its kind) is set aside with a log line, the values come from the backup and
+/// every value the damaged file still holds readably is kept; a damaged or old backup is rewritten
+/// from a good main file, and temp files a kill left behind are removed. A missing file means
+/// defaults. A value of another type than asked for reads as the default.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
     public const string FileName = "settings.json";
+    public const string BackupName = FileName + ".bak";
+
+    /// <summary>The longest pause between two tries of a save that keeps failing, in seconds of clock time.</summary>
+    public const double MaxRetryPause = 60;
 
     private enum Kind { Int, Float, String }
+
+    private static readonly string[] Sections = { "ints", "floats", "strings" };
 
     private readonly Dictionary<string, (Kind kind, object value)> _values = new(StringComparer.Ordinal);
     private readonly DataFolder _folder;
     private readonly Logger _log;
     private readonly TraceWriter _trace;
-    private readonly object _writeLock = new();
+    private readonly Func<double> _clock;
+    // _ioLock keeps one write at a time; _status guards what the frame thread and the writer hand each other.
+    private readonly object _ioLock = new();
+    private readonly object _status = new();
     private readonly AutoResetEvent _wake = new(false);
     private Thread? _writer;
-    private string? _pendingText;
     private bool _dirty;
     private bool _disposed;
 
-    public SettingsStore(DataFolder folder, Logger log, TraceWriter trace)
+    // Handed between the frame thread and the writer under _status.
+    private string? _pendingText;
+    private int _failedSinceLook;
+    private bool _lastTryFailed;
+    private bool _savedSinceLook;
+    private string? _lastError;
+    private int _attempts;
+
+    // The frame thread's view of an outage.
+    private int _failures;
+    private double _retryAt = double.NegativeInfinity;
+
+    /// <param name="clock">Seconds of the clock that paces retries of failed saves; real time when null.</param>
+    public SettingsStore(DataFolder folder, Logger log, TraceWriter trace, Func<double>? clock = null)
     {
         _folder = folder;
         _log = log;
         _trace = trace;
+        if (clock == null)
+        {
+            var watch = Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        _clock = clock;
         Load();
     }
 
     public int Count => _values.Count;
+
+    /// <summary>Whether saves are failing now (values are kept in memory meanwhile).</summary>
+    public bool SaveFailing => _failures > 0;
+
+    /// <summary>Writes tried so far, failed or not (tests follow the retry pacing with it).</summary>
+    internal int WriteAttempts
+    {
+        get { lock (_status) return _attempts; }
+    }
+
+    /// <summary>Waits until the writer has finished with what it was handed (tests).</summary>
+    internal void WaitForWriter()
+    {
+        while (true)
+        {
+            lock (_status)
+                if (_pendingText == null) break;
+            Thread.Sleep(1);
+        }
+        lock (_ioLock) { }
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         _values.TryGetValue(key, out var v) && v.kind == Kind.Int ? (int)v.value : defaultValue;
@@ -67,14 +120,10 @@ public sealed class SettingsStore : IDisposable
     private void Set(string key, Kind kind, object value, string shown)
     {
         if (key == null) return;
-        if (_values.TryGetValue(key, out var old) && old.kind == kind && old.value.Equals(value)) 
-        {
-            _trace.Write("pref", $"{key}={shown}");
-            return;
-        }
+        _trace.Write("pref", $"{key}={shown}");
+        if (_values.TryGetValue(key, out var old) && old.kind == kind && old.value.Equals(value)) return;
         _values[key] = (kind, value);
         _dirty = true;
-        _trace.Write("pref", $"{key}={shown}");
     }
 
     public void DeleteKey(string key)
@@ -90,27 +139,67 @@ public sealed class SettingsStore : IDisposable
         _trace.Write("pref", "all deleted");
     }
 
-    /// <summary>Hands changes of this frame to the writer; called by the engine at the end of every frame.</summary>
+    /// <summary>
+    /// Hands changes to the writer; called by the engine at the end of every frame. While saves fail,
+    /// the next try waits for its pause to pass.
+    /// </summary>
     internal void FlushIfDirty()
     {
-        if (!_dirty || _disposed || _folder.Root == null) return;
+        if (_disposed || _folder.Root == null) return;
+        LookAtWriter();
+        if (!_dirty || _clock() < _retryAt) return;
         _dirty = false;
         var text = Serialise();
-        lock (_writeLock) _pendingText = text;
+        lock (_status) _pendingText = text;
         EnsureWriter();
         _wake.Set();
     }
 
-    /// <summary>Writes now and waits for it (quit, tests).</summary>
+    /// <summary>Writes now and waits for it (quit, tests), whatever pause a failing save is in.</summary>
     public void Save()
     {
         if (_folder.Root == null) return;
-        if (_dirty)
+        if (_dirty || _failures > 0)
         {
             _dirty = false;
-            lock (_writeLock) _pendingText = Serialise();
+            var text = Serialise();
+            lock (_status) _pendingText = text;
         }
         WritePending();
+        LookAtWriter();
+    }
+
+    /// <summary>Takes in what the writer did since the last look: one log line when an outage starts and one when it ends.</summary>
+    private void LookAtWriter()
+    {
+        int failed;
+        bool lastFailed, saved;
+        string? error;
+        lock (_status)
+        {
+            failed = _failedSinceLook;
+            lastFailed = _lastTryFailed;
+            saved = _savedSinceLook;
+            error = _lastError;
+            _failedSinceLook = 0;
+            _savedSinceLook = false;
+        }
+        if (failed == 0 && !saved) return;
+        if (lastFailed)
+        {
+            if (_failures == 0)
+                _log.Warn($"Settings could not be saved ({error}); they stay in memory and are tried again after a pause that grows to a minute");
+            _failures += failed;
+            _retryAt = _clock() + Math.Min(MaxRetryPause, Math.Pow(2, Math.Min(_failures - 1, 10)));
+            // The values in memory are the truth; the next try writes them as they stand then.
+            _dirty = true;
+        }
+        else if (_failures + failed > 0)
+        {
+            _log.Info($"Settings saved again after {_failures + failed} failed tries");
+            _failures = 0;
+            _retryAt = double.NegativeInfinity;
+        }
     }
 
     private void EnsureWriter()
@@ -131,22 +220,33 @@ public sealed class SettingsStore : IDisposable
 
     private void WritePending()
     {
-        lock (_writeLock)
+        lock (_ioLock)
         {
-            var text = _pendingText;
-            if (text == null) return;
-            _pendingText = null;
+            string? text;
+            lock (_status)
+            {
+                text = _pendingText;
+                _pendingText = null;
+            }
             var path = _folder.PathOf(FileName);
-            if (path == null) return;
+            if (text == null || path == null) return;
+            string? error = null;
             try
             {
                 DataFolder.AtomicWrite(path, text);
                 DataFolder.AtomicWrite(path + ".bak", text);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; }
+            lock (_status)
             {
-                _log.Warn($"Settings could not be saved ({e.Message}); they stay in memory and are tried again at the next change");
-                _dirty = true;
+                _attempts++;
+                _lastTryFailed = error != null;
+                if (error == null) _savedSinceLook = true;
+                else
+                {
+                    _failedSinceLook++;
+                    _lastError = error;
+                }
             }
         }
     }
@@ -169,76 +269,211 @@ public sealed class SettingsStore : IDisposable
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
+    // ---- start-up ----
+
+    /// <summary>One copy of the settings as read at start.</summary>
+    private sealed class Copy
+    {
+        public bool Exists;
+        public string? Text;
+        /// <summary>Every value that could be read, even from a damaged file.</summary>
+        public readonly Dictionary<string, (Kind, object)> Values = new(StringComparer.Ordinal);
+        /// <summary>Why the copy is damaged; null when it is sound (or missing).</summary>
+        public string? Damage;
+        public bool Good => Exists && Damage == null;
+    }
+
     private void Load()
     {
         var path = _folder.PathOf(FileName);
         if (path == null) return;
-        if (TryLoadFile(path, out var reason)) return;
-        if (reason != null)
+        int removed = _folder.RemoveLeftoverTempFiles();
+        if (removed > 0) _log.Info($"Removed {removed} unfinished temp file{(removed == 1 ? "" : "s")} left in the data folder by an interrupted save");
+
+        var main = Read(path);
+        var backup = Read(path + ".bak");
+        if (main.Good)
         {
-            var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try { File.Move(path, aside, overwrite: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it: " + e.Message + ")"; }
-            _log.Warn($"Settings file was unreadable ({reason}); set aside as {Path.GetFileName(aside)}");
-        }
-        if (File.Exists(path + ".bak") && TryLoadFile(path + ".bak", out _))
-        {
-            _log.Warn("Settings restored from the backup copy");
-            _dirty = true;
+            Use(main.Values);
+            if (!backup.Good || backup.Text != main.Text) RewriteBackup(path, main.Text!, backup);
             return;
         }
-        if (reason != null) _log.Warn("Settings start from defaults");
+
+        if (main.Exists) SetAside(path, main.Damage!);
+        if (backup.Good)
+        {
+            Use(backup.Values);
+            _log.Warn("Settings restored from the backup copy");
+        }
+        else if (backup.Exists)
+        {
+            _log.Warn($"The settings backup is damaged{(main.Exists ? " too" : "")} ({backup.Damage}); what it still holds readably is kept");
+            Use(backup.Values);
+        }
+        if (main.Exists && main.Values.Count > 0)
+        {
+            // The main file is written first, so what it still holds readably is at least as new as the backup.
+            Use(main.Values);
+            _log.Warn($"Kept {main.Values.Count} readable value{(main.Values.Count == 1 ? "" : "s")} of the damaged settings file");
+        }
+        if (main.Exists || backup.Exists)
+        {
+            if (_values.Count == 0) _log.Warn("Settings start from defaults");
+            // Both copies are written afresh at the end of the first frame.
+            _dirty = true;
+        }
     }
 
-    /// <summary>Reads one file; on failure <paramref name="reason"/> says why (null when it simply does not exist).</summary>
-    private bool TryLoadFile(string path, out string? reason)
+    private void Use(Dictionary<string, (Kind, object)> values)
     {
-        reason = null;
-        if (!File.Exists(path)) return false;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            reason = e.Message;
-            return false;
-        }
-        var parsed = Parse(text);
-        if (parsed == null)
-        {
-            reason = text.Length == 0 ? "empty" : "not a settings document";
-            return false;
-        }
-        _values.Clear();
-        foreach (var kv in parsed) _values[kv.Key] = kv.Value;
-        return true;
+        foreach (var kv in values) _values[kv.Key] = kv.Value;
     }
 
-    private static Dictionary<string, (Kind, object)>? Parse(string text)
+    private void SetAside(string path, string damage)
     {
-        if (string.IsNullOrWhiteSpace(text)) return null;
+        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject root) return null;
-            var result = new Dictionary<string, (Kind, object)>(StringComparer.Ordinal);
-            if (root["ints"] is JsonObject ints)
-                foreach (var (k, v) in ints)
-                    if (v is JsonValue jv && jv.TryGetValue(out int i)) result[k] = (Kind.Int, i);
-            if (root["floats"] is JsonObject floats)
-                foreach (var (k, v) in floats)
-                    if (v is JsonValue jv && jv.TryGetValue(out float f) && float.IsFinite(f)) result[k] = (Kind.Float, f);
-            if (root["strings"] is JsonObject strings)
-                foreach (var (k, v) in strings)
-                    if (v is JsonValue jv && jv.TryGetValue(out string? s) && s != null) result[k] = (Kind.String, s);
-            return result;
+            File.Move(path, aside, overwrite: true);
+            aside = Path.GetFileName(aside);
         }
-        // A key written twice (a hand-edited file) makes the JSON object throw ArgumentException.
-        catch (Exception e) when (e is JsonException or ArgumentException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(could not move it: " + e.Message + ")"; }
+        _log.Warn($"Settings file was unreadable ({damage}); set aside as {aside}");
     }
+
+    private void RewriteBackup(string path, string text, Copy backup)
+    {
+        string what = !backup.Exists ? "missing" : backup.Damage != null ? $"damaged ({backup.Damage})" : "older than the settings file";
+        try
+        {
+            DataFolder.AtomicWrite(path + ".bak", text);
+            _log.Info($"The settings backup was {what}; rewritten from {FileName}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"The settings backup was {what} and could not be rewritten ({e.Message})");
+        }
+    }
+
+    private static Copy Read(string path)
+    {
+        var copy = new Copy();
+        if (Directory.Exists(path))
+        {
+            copy.Exists = true;
+            copy.Damage = "a folder stands in its place";
+            return copy;
+        }
+        if (!File.Exists(path)) return copy;
+        copy.Exists = true;
+        try { copy.Text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            copy.Damage = e.Message;
+            return copy;
+        }
+        copy.Damage = Parse(copy.Text, copy.Values);
+        return copy;
+    }
+
+    /// <summary>Reads every value that can be read into <paramref name="values"/>; returns what is damaged, or null.</summary>
+    private static string? Parse(string text, Dictionary<string, (Kind, object)> values)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return "empty";
+        JsonNode? root;
+        try { root = JsonNode.Parse(text); }
+        catch (JsonException) { return "not a settings document"; }
+        if (root is not JsonObject top) return $"not a settings document (a {Describe(root)} at the top)";
+        string? damage = null;
+        int unreadable = 0;
+        try
+        {
+            foreach (var name in Sections)
+            {
+                if (!top.TryGetPropertyValue(name, out var node) || node is not JsonObject section)
+                {
+                    damage ??= node == null && !top.ContainsKey(name) ? $"no \"{name}\"" : $"\"{name}\" is a {Describe(node)}, not a table";
+                    continue;
+                }
+                foreach (var (key, value) in section)
+                {
+                    if (TryRead(name, value, out var kind, out var v)) values[key] = (kind, v);
+                    else
+                    {
+                        unreadable++;
+                        damage ??= $"\"{key}\" in \"{name}\" is {Unreadable(name, value)}";
+                    }
+                }
+            }
+        }
+        // A key written twice (a hand-edited file) makes the JSON object throw when it is first read.
+        catch (ArgumentException)
+        {
+            values.Clear();
+            return "a key is written twice";
+        }
+        if (unreadable > 1) damage += $", and {unreadable - 1} more unreadable value{(unreadable == 2 ? "" : "s")}";
+        return damage;
+    }
+
+    private static bool TryRead(string section, JsonNode? node, out Kind kind, out object value)
+    {
+        kind = Kind.String;
+        value = "";
+        if (node is not JsonValue v) return false;
+        switch (section)
+        {
+            case "ints":
+                kind = Kind.Int;
+                if (v.GetValueKind() != JsonValueKind.Number) return false;
+                if (v.TryGetValue(out int i)) { value = i; return true; }
+                // An integer written as 1.0 (or 1e0) is still that integer.
+                if (v.TryGetValue(out double d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+                {
+                    value = (int)d;
+                    return true;
+                }
+                return false;
+            case "floats":
+                kind = Kind.Float;
+                if (v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue(out double f) || !double.IsFinite(f) || Math.Abs(f) > float.MaxValue) return false;
+                value = (float)f;
+                return true;
+            default:
+                if (v.GetValueKind() != JsonValueKind.String || !v.TryGetValue(out string? s) || s == null) return false;
+                value = s;
+                return true;
+        }
+    }
+
+    private static string Unreadable(string section, JsonNode? node)
+    {
+        string expected = section switch { "ints" => "a whole number", "floats" => "a number", _ => "a text" };
+        bool number = node is JsonValue v && v.GetValueKind() == JsonValueKind.Number;
+        if (number && section != "strings") return $"a number that does not fit, not {expected}";
+        return $"a {Describe(node)}, not {expected}";
+    }
+
+    private static string Describe(JsonNode? node) => node switch
+    {
+        null => "null",
+        JsonObject => "table",
+        JsonArray => "list",
+        JsonValue v => v.GetValueKind() switch
+        {
+            JsonValueKind.Number => "number",
+            JsonValueKind.String => "text",
+            JsonValueKind.True or JsonValueKind.False => "true/false",
+            _ => "value",
+        },
+        _ => "value",
+    };
 
     public void Dispose()
     {
         if (_disposed) return;
         Save();
+        if (_failures > 0) _log.Warn($"Settings could not be saved before closing ({_lastError}); the file holds what was last saved");
         _disposed = true;
         _wake.Set();
         _writer?.Join(2000);

@@ -95,6 +95,8 @@ public sealed class Text : Graphic
     /// <summary>Breaks lines at the rectangle's width.</summary>
     [SceneData] public bool Wrap = true;
     [SceneData] public float LineSpacing = 1f;
+    /// <summary>Draws the text smaller than <see cref="FontSize"/> when that is what it takes to stay inside its rectangle.</summary>
+    [SceneData] public bool ShrinkToFit;
 
     public string Value
     {

@@ -13,6 +13,10 @@ public sealed class VoiceManagerTests : IDisposable
         _game.AddClip("Audio/Voices/戒指1", 1.5f);
         _game.AddClip("Audio/Voices/戒指2", 2f);
         _game.AddClip("Audio/Voices/你好", 1f);
+        // the English lines: 戒指2 has none, so in English it is spoken in Chinese
+        _game.AddClip("Audio/VoicesEnglish/戒指1", 2.5f);
+        _game.AddClip("Audio/VoicesEnglish/你好", 0.5f);
+        LanguageLocalization.SetLanguage("Chinese", false);
         _game.Engine.Scenes.Register("WithVoices", s =>
         {
             var o = s.Create("VoiceManager");
@@ -30,6 +34,8 @@ public sealed class VoiceManagerTests : IDisposable
     public void Every_clip_of_the_folder_is_loaded_when_the_manager_wakes()
     {
         Assert.Equal(3, _voice.LoadedCount);
+        Assert.Equal(2, _voice.EnglishLoadedCount);
+        Assert.Contains(_game.LogTexts, l => l.Contains("1 lines have no English voice"));
         Assert.Equal(_voice, VoiceManager.Instance);
     }
 
@@ -94,6 +100,26 @@ public sealed class VoiceManagerTests : IDisposable
         _voice.PlayVoices("你好");
         _game.Seconds(1.6);
         Assert.Equal("戒指2", _voice.Source!.Clip!.Name);
+    }
+
+    [Fact]
+    public void In_English_the_English_lines_sound_and_time_the_sequence_and_a_line_without_one_speaks_Chinese()
+    {
+        LanguageLocalization.SetLanguage("English", false);
+        _voice.PlayVoices(new[] { "戒指1", "戒指2" });
+        Assert.Contains("VoicesEnglish", _voice.Source!.Clip!.Path);
+        Assert.False(_voice.Source.Mute);
+        _game.Seconds(2.4);
+        Assert.Equal("戒指1", _voice.Source.Clip!.Name);
+        _game.Seconds(0.2);
+        Assert.Equal("戒指2", _voice.Source.Clip!.Name);
+        Assert.Contains("Audio/Voices/", _voice.Source.Clip.Path!.Replace('\\', '/'));
+        _game.Seconds(2.1);
+        Assert.True(_voice.IsFinishEffect);
+        Assert.Equal(new[] { "戒指1", "戒指2" }, _game.Trace("voice"));
+
+        LanguageLocalization.SetLanguage("Chinese", false);
+        Assert.Equal(1f, _voice.PlayVoices("你好")!.Length);
     }
 
     [Fact]

@@ -14,18 +14,46 @@ public sealed class EntranceTests : IDisposable
     private int FinishingEffects => _game.Engine.FindObjectsOfType<GameOverEffect>().Length;
 
     [Fact]
-    public void The_first_visit_shows_consent_starts_the_cartoon_and_shows_the_canvases_beneath_in_one_start()
+    public void The_first_visit_asks_for_consent_and_holds_the_cartoon_and_its_narration_until_it_is_answered()
     {
         _game.Load(SceneNames.Entrance);
+        _game.Seconds(3);
 
         Assert.True(Active(nameof(PrivacyConfirmCanvas)));
-        Assert.True(Active("CartoonCanvas"));
-        Assert.True(Active("TgCanvas") && Active("XyCanvas") && Active("StartCanvas"));
-        Assert.Single(_game.Trace("msg"), m => m == "EntranceMgr_Init");
+        Assert.False(Active("CartoonCanvas"));
+        Assert.False(Active("TgCanvas") || Active("XyCanvas") || Active("StartCanvas"));
+        Assert.Empty(_game.Trace("voice"));
         Assert.Equal(new[] { "BGM_1" }, _game.Trace("bgm"));
-        Assert.Equal("入口_大家好", _game.Trace("voice").Single());
         Assert.Equal(1, FinishingEffects);
         Assert.Equal("DontDestroyOnLoad", _game.Single<GameOverEffect>().SceneObject.SceneName);
+
+        _game.Tap("BtnAgree");
+
+        Assert.True(Active("CartoonCanvas"));
+        Assert.Equal("入口_大家好", _game.Trace("voice").Single());
+        Assert.False(Active("StartCanvas"));
+    }
+
+    [Fact]
+    public void While_consent_is_asked_its_two_answers_are_the_only_things_that_look_pressable_or_are()
+    {
+        _game.Load(SceneNames.Entrance);
+        _game.Frames(2);
+        var consent = _game.Engine.Find(nameof(PrivacyConfirmCanvas))!.Transform;
+
+        var pressable = _game.Engine.FindObjectsOfType<Platform.UI.Selectable>().Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        Assert.All(pressable, b => Assert.True(b.Transform.IsChildOf(consent), b.Name + " shows outside the consent dialog"));
+        Assert.Equal(new[] { "BtnAgree", "BtnDisagree" }, pressable.Select(b => b.Name).Order());
+
+        // where the skip and start buttons will be, a tap meets only the dim layer
+        foreach (var at in new[] { new System.Numerics.Vector2(1720f, 100f), new System.Numerics.Vector2(960f, 710f) })
+        {
+            _game.TapAt(new System.Numerics.Vector2(at.X, _game.Engine.Screen.Height - at.Y * _game.Engine.Screen.Height / 1080f));
+            _game.Frames(2);
+        }
+        Assert.Equal(SceneNames.Entrance, _game.Scene);
+        Assert.Empty(_game.Trace("voice"));
+        Assert.True(Active(nameof(PrivacyConfirmCanvas)));
     }
 
     [Fact]
@@ -46,7 +74,7 @@ public sealed class EntranceTests : IDisposable
     }
 
     [Fact]
-    public void Agreeing_stores_the_answer_hides_consent_and_leaves_the_entrance_shown()
+    public void Agreeing_stores_the_answer_hides_consent_and_the_entrance_comes_up_after_the_cartoon()
     {
         _game.Load(SceneNames.Entrance);
 
@@ -55,8 +83,9 @@ public sealed class EntranceTests : IDisposable
         Assert.Equal("NO", _game.Engine.Settings.GetString(PrivacyConfirmCanvas.FirstTimePlayKey, ""));
         Assert.Contains("FirstTimePlay=NO", _game.Trace("pref"));
         Assert.False(Active(nameof(PrivacyConfirmCanvas)));
-        Assert.True(Active("StartCanvas"));
         Assert.False(_game.Engine.QuitRequested);
+        _game.Tap("BtnSkip");
+        Assert.True(Active("StartCanvas"));
     }
 
     [Fact]
@@ -75,23 +104,10 @@ public sealed class EntranceTests : IDisposable
     {
         _game.Load(SceneNames.Entrance);
         _game.Tap("BtnAgree");
+        _game.Seconds(2);
 
-        _game.Tap("BtnStart");
-        _game.Frames(2);
-
-        Assert.Equal(SceneNames.Entrance, _game.Scene);
         Assert.True(Active("CartoonCanvas"));
-    }
-
-    [Fact]
-    public void The_consent_canvas_catches_taps_meant_for_the_start_button_beneath()
-    {
-        _game.Load(SceneNames.Entrance);
-        var start = Platform.UI.PointerRouter.LocateObject(_game.Engine, "BtnStart")!.Value;
-
-        _game.TapAt(new System.Numerics.Vector2(start.X, _game.Engine.Screen.Height - start.Y));
-        _game.Frames(2);
-
+        Assert.Null(_game.Find("BtnStart"));
         Assert.Equal(SceneNames.Entrance, _game.Scene);
     }
 
@@ -161,7 +177,7 @@ public sealed class EntranceTests : IDisposable
     }
 
     [Fact]
-    public void Switching_to_English_reloads_the_entrance_in_English_and_mutes_the_voices()
+    public void Switching_to_English_reloads_the_entrance_in_English_with_the_voices_on()
     {
         _game.Load(SceneNames.Entrance);
         _game.Tap("BtnAgree");
@@ -174,7 +190,7 @@ public sealed class EntranceTests : IDisposable
         Assert.Equal(2, _game.Trace("scene").Count(s => s == SceneNames.Entrance));
         Assert.True(Active("标题_ENG"));
         Assert.False(Active("标题_CN"));
-        Assert.True(VoiceManager.Instance!.Source!.Mute);
+        Assert.False(VoiceManager.Instance!.Source!.Mute);
         var startLabel = _game.Find("开始游戏")!.GetComponent<Platform.UI.Image>()!;
         Assert.Contains("ENGSprite", startLabel.Sprite!.Texture.Path);
     }

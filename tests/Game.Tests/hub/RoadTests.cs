@@ -37,8 +37,8 @@ public sealed class RoadTests : IDisposable
         string first = ToTheChain();
 
         InOrder(_game.Road("scene", "msg", "bgm", "voice", "sfx", "pref"),
-            "scene 游戏入口", "msg EntranceMgr_Init", "bgm BGM_1", "voice 入口_大家好",
-            "pref FirstTimePlay=NO", "msg EntranceMgr_Init", "msg ShowMoreGameItem",
+            "scene 游戏入口", "msg EntranceMgr_Init", "bgm BGM_1",
+            "pref FirstTimePlay=NO", "msg EntranceMgr_Init", "voice 入口_大家好", "msg ShowMoreGameItem",
             "sfx 按钮", "scene SceneLoading", "scene 关卡选择",
             "sfx 角色走路 loop", "bgm BGM_1", "voice 你好", "voice 嗯拉长音", "sfx 闪亮4",
             "scene SceneLoading", "scene " + first);
@@ -102,9 +102,7 @@ public sealed class MiniGamePlaceholderTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData(SceneNames.HighRisers)]
     [InlineData(SceneNames.DodgeGame)]
-    [InlineData(SceneNames.HarvestingFruit)]
     public void The_return_button_leads_back_to_the_entrance(string miniGame)
     {
         _game.Load(SceneNames.Entrance);

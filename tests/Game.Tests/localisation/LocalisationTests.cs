@@ -185,9 +185,9 @@ public sealed class LocalisationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Chinese", true, false)]
-    [InlineData("English", false, true)]
-    public void The_entrance_shows_the_items_of_its_language_and_mutes_voices_in_English(string lang, bool cnShown, bool muted)
+    [InlineData("Chinese", true)]
+    [InlineData("English", false)]
+    public void The_entrance_shows_the_items_of_its_language_and_leaves_the_voices_audible(string lang, bool cnShown)
     {
         LanguageLocalization.SetLanguage(lang, false);
         SceneObject? cn = null, en = null;
@@ -209,6 +209,6 @@ public sealed class LocalisationTests : IDisposable
 
         Assert.Equal(cnShown, cn!.ActiveSelf);
         Assert.Equal(!cnShown, en!.ActiveSelf);
-        Assert.Equal(muted, VoiceManager.Instance!.Source!.Mute);
+        Assert.False(VoiceManager.Instance!.Source!.Mute);
     }
 }

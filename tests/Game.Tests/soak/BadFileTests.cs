@@ -119,7 +119,7 @@ public sealed class BadFileTests
             switch (what)
             {
                 case "settings.json is a folder": Directory.CreateDirectory(Path.Combine(data, SettingsStore.FileName)); break;
-                case "the temporary file is a folder": Directory.CreateDirectory(Path.Combine(data, SettingsStore.FileName + ".tmp")); break;
+                case "the temporary file is a folder": Directory.CreateDirectory(Path.Combine(data, SettingsStore.FileName + DataFolder.TempSuffix)); break;
                 default: File.WriteAllText(data, "not a folder"); break;
             }
             using var game = new SoakGame(6, dataFolder: data) { CheckFileOnRelaunch = false };

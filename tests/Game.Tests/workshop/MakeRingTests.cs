@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game;
+using Game.Hub;
 using Game.Workshop.MakeRing;
 using Platform;
 using Platform.Physics2D;
@@ -91,6 +92,87 @@ public sealed class MakeRingTests : IDisposable
         }
         Engine.Input.SetPointer(press, false);
         _level.Frames(1);
+    }
+
+    /// <summary>A child's sweep: seconds for one lap, how far off the outline the finger runs (outwards), how high above the tip it holds the pen, and a rest halfway.</summary>
+    public static TheoryData<double, float, float, double> Sweeps => new()
+    {
+        { 3.0, 0f, 0f, 0.0 },
+        { 4.0, 0f, 0f, 0.0 },
+        { 5.0, 0f, 0f, 0.0 },
+        { 4.0, 0f, 0.8f, 0.0 },
+        { 4.0, 0.5f, 0f, 0.0 },
+        { 3.0, -0.4f, 0.5f, 0.0 },
+        { 4.0, 0.3f, 0.3f, 1.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sweeps))]
+    public void A_sweep_round_the_ring_at_a_childs_speed_finishes_the_tracing(double lap, float outwards, float above, double rest)
+    {
+        var centre = MakeRingScene.OutlineCentre;
+        Vector3 Finger(double turn)
+        {
+            // clockwise from the top, with a wobble a hand makes
+            double a = Math.PI / 2 - turn * 2 * Math.PI;
+            float r = MakeRingScene.OutlineRadius + outwards + 0.12f * MathF.Sin((float)(turn * 23));
+            return centre + new Vector3((float)Math.Cos(a) * r, (float)Math.Sin(a) * r + above, 0f);
+        }
+        Engine.Input.SetPointer(_level.ScreenOf(Finger(0)), true);
+        _level.Frames(1);
+        int frames = (int)(lap * 60);
+        for (int f = 1; f <= frames * 1.1 && !Pen.IsFinish; f++)
+        {
+            Engine.Input.SetPointer(_level.ScreenOf(Finger(f / (double)frames)), true);
+            _level.Frames(1);
+            if (f == frames / 2) _level.Seconds(rest);
+        }
+        Assert.True(Pen.IsFinish, $"the pen stopped at {Pen.length:0} of {DrawBesizerLine.lsPoint.Count}");
+        Assert.Equal(1, _level.TraceCount("msg", "FinishSewing"));
+    }
+
+    [Fact]
+    public void The_hint_finger_glides_along_the_outline_ahead_of_the_pen_whenever_the_pen_stands_still()
+    {
+        var finger = Finger_Tips.Instance;
+        var picture = Engine.Find("Finger_Tips")!.Transform.Find("Finger")!.SceneObject;
+        var points = DrawBesizerLine.lsPoint;
+        Assert.True(finger.IsGlidingAlongPath);
+        _level.Seconds(0.75);
+        Assert.True(OnOutlineAhead(finger.Transform.Position - Pen.TipsOffset, 0f));
+
+        var press = _level.ScreenOf(Pen.Transform.Position + new Vector3(0f, 0.8f, 0f));
+        Engine.Input.SetPointer(press, true);
+        _level.Frames(1);
+        Assert.False(picture.ActiveSelf);
+        for (int i = 1; i <= 40; i++)
+        {
+            Engine.Input.SetPointer(_level.ScreenOf(points[i * 4]), true);
+            _level.Frames(1);
+        }
+        float reached = Pen.length;
+        Assert.True(reached > 100f);
+        Assert.False(picture.ActiveSelf);
+
+        _level.Seconds(Pen.HintIdle + 0.1);
+        Assert.True(picture.ActiveSelf);
+        _level.Seconds(0.5);
+        Assert.True(OnOutlineAhead(finger.Transform.Position - Pen.TipsOffset, reached));
+
+        Engine.Input.SetPointer(_level.ScreenOf(points[(int)reached + 30]), true);
+        _level.Frames(2);
+        Assert.False(picture.ActiveSelf);
+        Engine.Input.SetPointer(_level.ScreenOf(points[(int)reached + 30]), false);
+        _level.Frames(1);
+        _level.Seconds(Pen.HintIdle + 0.1);
+        Assert.True(picture.ActiveSelf);
+        Assert.True(OnOutlineAhead(finger.Transform.Position - Pen.TipsOffset, Pen.length));
+
+        bool OnOutlineAhead(Vector3 p, float from)
+        {
+            int nearest = Enumerable.Range(0, points.Count).MinBy(i => Vector3.DistanceSquared(points[i], p with { Z = 0f }));
+            return Vector3.Distance(points[nearest], p with { Z = 0f }) < 0.05f && nearest >= from && nearest <= from + Pen.HintAhead;
+        }
     }
 
     [Fact]

@@ -18,6 +18,8 @@ internal static class ScriptedOrder
         };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "JewelleryWorkshop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // the scripts hear the Chinese voice lines, whatever the machine's locale
+        if (!args.Contains("--lang")) foreach (var a in new[] { "--lang", "zh" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

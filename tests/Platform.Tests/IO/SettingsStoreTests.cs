@@ -42,6 +42,7 @@ public class SettingsStoreTests
         { "truncated", "{\"version\":1,\"ints\":{\"PlayTimes\":1},\"flo" },
         { "not json", "\u0000\u0001garbage" },
         { "wrong shape", "[1,2,3]" },
+        { "an empty table", "{}" },
     };
 
     [Theory]
@@ -70,9 +71,11 @@ public class SettingsStoreTests
             e.Settings.Save();
         }
         // What a kill mid-write leaves behind: the finished old file and a half-written temp file.
-        File.WriteAllText(Path.Combine(dir.Path, SettingsStore.FileName + ".tmp"), "{\"version\":1,\"ints\":{\"HighRisersLe");
+        var temp = Path.Combine(dir.Path, SettingsStore.FileName + DataFolder.TempSuffix);
+        File.WriteAllText(temp, "{\"version\":1,\"ints\":{\"HighRisersLe");
         using var again = Open(dir.Path);
         Assert.Equal(2, again.Settings.GetInt("HighRisersLevel"));
+        Assert.False(File.Exists(temp));
     }
 
     [Fact]

@@ -208,7 +208,8 @@ public static class Hub
             // The order card hangs right of the pause button's corner.
             Blob(c, RoundRect(300, 110, 300, 220, 26), C(0xFFF6E0), 7, C(0x9A6A40));
             Jewels.Ring(c, 450, 230, 150, Jewels.Emerald);
-            foreach (var (x, col) in new[] { (1500f, C(0x6FB7FF)), (1640f, C(0xFF8FB1)), (1780f, C(0xFFD34A)) })
+            // the three bars stay inside the first, closer view of the bench (camera size 4.6)
+            foreach (var (x, col) in new[] { (1380f, C(0x6FB7FF)), (1520f, C(0xFF8FB1)), (1660f, C(0xFFD34A)) })
                 Blob(c, RoundRect(x - 30, 180, 60, 200, 24), col, 6);
         });
 
@@ -377,7 +378,8 @@ public static class Hub
             Soft(c, Circle(150, 150, 120), new SKColor(255, 240, 170, 160), 20);
             draw(c);
         });
-        Piece("订单戒指", c => Jewels.Ring(c, 150, 160, 220));
+        // the ring is ordered with an emerald, as the ring bench's order card shows
+        Piece("订单戒指", c => Jewels.Ring(c, 150, 160, 220, Jewels.Emerald));
         Piece("订单项链", c => Jewels.Necklace(c, 150, 140, 240, C(0xFFFFFF), Jewels.Ruby));
         Piece("订单头饰", c => Jewels.Headdress(c, 150, 160, 240));
         Piece("订单手表", c => Jewels.Watch(c, 150, 150, 250));
@@ -417,7 +419,7 @@ public static class Hub
             }
             draw(c);
         });
-        Show("展示戒指", c => Jewels.Ring(c, 200, 215, 300));
+        Show("展示戒指", c => Jewels.Ring(c, 200, 215, 300, Jewels.Emerald));
         Show("展示头饰", c => Jewels.Headdress(c, 200, 210, 320));
         Show("展示手表", c => Jewels.Watch(c, 200, 200, 330));
         Show("吊坠白", c => Jewels.Necklace(c, 200, 185, 330, C(0xFFFFFF), C(0xE8F4FF)));

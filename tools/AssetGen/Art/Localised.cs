@@ -62,6 +62,19 @@ public static class Localised
         new("UI/中文", "中文", "中文", "label beside the Chinese toggle", 300, 110, Label(C(0xC0406A), 300, 110)),
         new("UI/英文", "English", "English", "label beside the English toggle", 300, 110, Label(C(0x2A6AB0), 300, 110)),
         new("UI/选择图案", "选一个图案", "Pick a pattern", "title of the ring carving pattern panel", 700, 180, Banner(C(0xFFB43A), 700, 180)),
+        new("DG暂停", "暂停啦", "Paused", "dodge game: title of the pause panel", 700, 200, Banner(C(0xFFB43A), 700, 200)),
+        new("DG游戏结束", "哎呀，被打中了", "Oops, you were hit!", "dodge game: title of the game-over screen", 800, 200, Banner(C(0x7A8BD9), 800, 200)),
+        new("DG过关", "过关啦！", "Level clear!", "dodge game: title of the level-passed screen", 700, 200, Banner(C(0x5BD16A), 700, 200)),
+        new("避开镂空", "避开镂空的楼层", "Mind the holes", "HighRisers tutorial caption under the hollow floor", 480, 110, Label(C(0xC0406A), 480, 110)),
+        new("点击", "点一下跳一层", "Tap: up one floor", "HighRisers tutorial caption under one finger", 320, 90, Label(C(0x2A6AB0), 320, 90)),
+        new("多点击", "多点几下跳几层", "Tap more: climb more", "HighRisers tutorial caption under several fingers", 320, 90, Label(C(0x2A6AB0), 320, 90)),
+        new("UI/高楼标题", "爬高楼", "High Risers", "HighRisers level menu title", 700, 200, Banner(C(0x8E6BE8), 700, 200)),
+        new("UI/高楼成功", "登顶啦！", "You made it!", "HighRisers success banner", 800, 220, Banner(C(0x5BD16A), 800, 220)),
+        new("UI/高楼失败", "再试一次", "Try again", "HighRisers failure banner", 800, 220, Banner(C(0xFF8F5A), 800, 220)),
+        new("UI/HF暂停", "暂停啦", "Paused", "orchard: pause panel title", 640, 180, Banner(C(0x49A8FF), 640, 180)),
+        new("UI/HF游戏结束", "哎呀，再试一次", "Oops! Try again", "orchard: lose panel title", 700, 180, Banner(C(0x9A8AD8), 700, 180)),
+        new("UI/HF过关", "太棒了", "Well done!", "orchard: win panel title", 640, 180, Banner(C(0xFF9F43), 640, 180)),
+        new("UI/HF选择关卡", "摘水果", "Fruit Picking", "orchard: level board title", 700, 180, Banner(C(0x6CC45A), 700, 180)),
     };
 
     public static void Generate(string res)

@@ -5,6 +5,8 @@ namespace Game.Hub;
 /// <summary>
 /// The entrance: the intro cartoon the first time in a run, the three entrance canvases every
 /// other time; creates the persistent finishing effect once per run and starts the hub music.
+/// While the consent question waits for its answer the entrance waits too, so the cartoon and its
+/// narration start only once the parents have agreed.
 /// </summary>
 public sealed class EntranceMgr : Component
 {
@@ -14,6 +16,8 @@ public sealed class EntranceMgr : Component
     [SceneData] public SceneObject? _xyCanvas;
     [SceneData] public SceneObject? _cartoonCanvas;
     [SceneData] public SceneObject? _StartCanvas;
+    /// <summary>The consent canvas; while it is shown nothing of the entrance starts.</summary>
+    [SceneData] public SceneObject? _consentCanvas;
     /// <summary>The persistent finishing effect's template.</summary>
     [SceneData] public SceneObject? _prePs;
 
@@ -45,6 +49,7 @@ public sealed class EntranceMgr : Component
 
     public void EntranceMgr_Init(MessageEntity? entity)
     {
+        if (_consentCanvas is { IsDestroyed: false, ActiveSelf: true }) return;
         var run = Run(Engine);
         if (run._isPlayCartoon)
         {

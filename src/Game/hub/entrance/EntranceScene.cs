@@ -31,7 +31,7 @@ public static class EntranceScene
         var xy = BuildLanguageCanvas(scene);
         var start = BuildStartCanvas(scene);
         var cartoon = BuildCartoonCanvas(scene, tg, xy, start);
-        BuildConsentCanvas(scene);
+        var consent = BuildConsentCanvas(scene);
 
         scene.Create(nameof(EntranceItemLangMgr)).AddComponent<EntranceItemLangMgr>(m =>
         {
@@ -45,6 +45,7 @@ public static class EntranceScene
             m._xyCanvas = xy;
             m._cartoonCanvas = cartoon;
             m._StartCanvas = start;
+            m._consentCanvas = consent;
             m._prePs = effect;
         });
     }
@@ -147,7 +148,7 @@ public static class EntranceScene
         return canvas;
     }
 
-    private static void BuildConsentCanvas(Scene scene)
+    private static SceneObject BuildConsentCanvas(Scene scene)
     {
         var engine = scene.Engine;
         var canvas = HubArt.Canvas(engine, null, nameof(PrivacyConfirmCanvas), 100).SceneObject;
@@ -167,5 +168,6 @@ public static class EntranceScene
             c._buttonDisagree = disagree;
             c._canvasCurrent = canvas;
         });
+        return canvas;
     }
 }

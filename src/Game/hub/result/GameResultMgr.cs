@@ -7,7 +7,8 @@ namespace Game.Hub;
 
 /// <summary>
 /// The result scene's opening: the order's customer comes back cheerful, says thanks, and the
-/// finished piece shrinks into its hands (1 s); 3 s later the closing animation is asked for.
+/// finished piece, as the child made it, shrinks into its hands (1 s); 3 s later the closing
+/// animation is asked for.
 /// </summary>
 public sealed class GameResultMgr : Component
 {
@@ -17,6 +18,8 @@ public sealed class GameResultMgr : Component
     public const float HandOverTime = 1f;
     public const float ClosingDelay = 3f;
     public static readonly string[] Thanks = { "哈哈大笑", "谢谢你", "太棒了" };
+    /// <summary>The box the made piece fills, in the hand-over item's units (its fixed picture is 4 across with its glow).</summary>
+    public static readonly System.Numerics.Vector2 MadePieceBox = new(3.8f, 3.2f);
 
     [SceneData] public SceneObject? _preResultItem;
     [SceneData] public SceneObject? _itemEndPoint;
@@ -54,11 +57,21 @@ public sealed class GameResultMgr : Component
 
         if (_preResultItem == null) return;
         _curItem = Instantiate(_preResultItem);
-        var piece = GameData.Instance.GameResultItem;
-        var sprite = string.IsNullOrEmpty(piece) ? null : Engine.Resources.Load<Sprite>(PieceFolder + piece);
         var renderer = _curItem.GetComponentInChildren<SpriteRenderer>();
-        if (renderer != null && sprite != null) renderer.Sprite = sprite;
-        else if (sprite == null) Log.Warn($"No picture for the finished piece '{piece}'");
+        var made = MadePiece.For(Engine, GameData.Instance.CurLevel);
+        if (made != null)
+        {
+            // the piece as the child made it, where the fixed picture would be
+            if (renderer != null) renderer.Enabled = false;
+            made.Show(_curItem.Transform, MadePieceBox, renderer?.SortingOrder ?? 200);
+        }
+        else
+        {
+            var piece = GameData.Instance.GameResultItem;
+            var sprite = string.IsNullOrEmpty(piece) ? null : Engine.Resources.Load<Sprite>(PieceFolder + piece);
+            if (renderer != null && sprite != null) renderer.Sprite = sprite;
+            else if (sprite == null) Log.Warn($"No picture for the finished piece '{piece}'");
+        }
         _curItem.Transform.ScaleTo(0f, HandOverTime);
         var end = _itemEndPoint != null ? _itemEndPoint.Transform.Position : _curItem.Transform.Position;
         _curItem.Transform.MoveTo(end, HandOverTime).OnComplete(OnHandedOver);

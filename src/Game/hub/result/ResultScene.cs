@@ -19,6 +19,10 @@ public static class ResultScene
         ("标题_手表", "展示手表", "猴子", "小狗"),
     };
 
+    /// <summary>The white plate of the title ribbon (drawn at 0.9 of its size), less its rounded ends.</summary>
+    private static readonly Vector2 TitlePlateCentre = new(0f, 344f);
+    private static readonly Vector2 TitlePlateSize = new(660f, 112f);
+
     [SceneBuilder(SceneNames.Result)]
     public static void Build(Scene scene)
     {
@@ -81,12 +85,22 @@ public static class ResultScene
         var card = HubArt.Image(root, "Card", HubArt.Pic(engine, "Sprites/Hub/结束背景"), new Vector2(0f, -20f), scale: 0.95f);
         var ribbon = HubArt.Image(root, "Ribbon", HubArt.Pic(engine, "Sprites/Hub/标题丝带"), new Vector2(0f, 330f), scale: 0.9f);
         ribbon.RaycastTarget = false;
-        var titleText = HubArt.Label(root, "Title", "", new Vector2(0f, 338f), new Vector2(800f, 150f), 84, new Color(0.78f, 0.25f, 0.45f, 1f));
+        // the title stays on one line inside the ribbon's white plate, smaller if the words are long
+        var titleText = HubArt.Label(root, "Title", "", TitlePlateCentre, TitlePlateSize, 84, new Color(0.78f, 0.25f, 0.45f, 1f));
+        titleText.Wrap = false;
+        titleText.ShrinkToFit = true;
         titleText.SceneObject.SetActive(false);
         var pieceImage = HubArt.Image(root, "Piece", HubArt.Pic(engine, GameResultMgr.PieceFolder + piece), new Vector2(0f, -40f), scale: 0.85f);
         pieceImage.RaycastTarget = false;
         pieceImage.SceneObject.AddComponent<HubResultPiece>();
         HubArt.Clips(pieceImage.SceneObject, true, HubClips.Float(pieceImage.SceneObject.Transform.LocalPosition, 14f));
+        // the customer who ordered the piece dances first, with a friend
+        string customer = CustomerOfOrder();
+        if (customer.Length > 0)
+        {
+            if (customer == right) right = left;
+            left = customer;
+        }
         var leftClip = Figure(root, "Left", left, new Vector2(-390f, -400f));
         var rightClip = Figure(root, "Right", right, new Vector2(390f, -400f));
         var skip = HubArt.Image(root, "BtnSkip", null, new Vector2(760f, 440f), new Vector2(300f, 120f), 0.9f);
@@ -106,6 +120,12 @@ public static class ResultScene
             a.Title = title;
         });
         return root;
+    }
+
+    private static string CustomerOfOrder()
+    {
+        int index = GameData.Instance.CurRoleIndex;
+        return index >= 0 && index < DeskScene.Customers.Length ? DeskScene.Customers[index] : "";
     }
 
     private static ClipAnimation Figure(SceneObject root, string name, string customer, Vector2 position)

@@ -68,19 +68,25 @@ public static class HubWidgets
     {
         var engine = scene.Engine;
         var root = scene.Create(nameof(Finger_Tips));
-        var finger = HubArt.WorldPicture(engine, root.Transform, "Finger", "Sprites/Common/手指", new Vector3(0.2f, -1.1f, 0f), sortingOrder).SceneObject;
+        var finger = HubArt.WorldPicture(engine, root.Transform, "Finger", "Sprites/Common/手指", FingertipOffset, sortingOrder).SceneObject;
         finger.SetActive(false);
         return root.AddComponent<Finger_Tips>();
     }
 
-    /// <summary>The pulsing hand at a world position; it comes back after <paramref name="waitTime"/> seconds without a touch.</summary>
-    public static PromptingHand1 AddPromptingHand(Scene scene, Vector3 position, float waitTime, int sortingOrder = 400)
+    /// <summary>Where the finger picture sits under its object so that its fingertip is at the object's position.</summary>
+    public static readonly Vector3 FingertipOffset = new(0.2f, -1.1f, 0f);
+
+    /// <summary>
+    /// The pulsing hand at a world position; it comes back after <paramref name="waitTime"/> seconds
+    /// without a touch. With <paramref name="fingertip"/> the position is where its fingertip points.
+    /// </summary>
+    public static PromptingHand1 AddPromptingHand(Scene scene, Vector3 position, float waitTime, int sortingOrder = 400, bool fingertip = false)
     {
         var engine = scene.Engine;
         var root = scene.Create(nameof(PromptingHand1));
         root.Transform.LocalPosition = position;
         root.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
-        var hand = HubArt.WorldPicture(engine, root.Transform, "Hand", "Sprites/Common/手指", Vector3.Zero, sortingOrder).SceneObject;
+        var hand = HubArt.WorldPicture(engine, root.Transform, "Hand", "Sprites/Common/手指", fingertip ? FingertipOffset : Vector3.Zero, sortingOrder).SceneObject;
         hand.SetActive(false);
         return root.AddComponent<PromptingHand1>(p => p._waittime = waitTime);
     }

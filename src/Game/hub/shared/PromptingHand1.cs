@@ -7,6 +7,8 @@ namespace Game.Hub;
 /// <summary>
 /// A pulsing hand that waits for the child's tap, then comes back once the screen has not been
 /// touched for <see cref="_waittime"/> seconds of game time (never while the game is paused).
+/// A level can also set it watching without showing it first, so that it only comes when the
+/// child has been idle, and stop it while nothing is to be tapped.
 /// </summary>
 public sealed class PromptingHand1 : Component
 {
@@ -59,6 +61,32 @@ public sealed class PromptingHand1 : Component
         Transform.KillTweens();
         Pulse();
         _isplay = true;
+    }
+
+    /// <summary>Hidden for now; shows after <see cref="_waittime"/> seconds without a touch.</summary>
+    public void Watch()
+    {
+        StopPulse();
+        _time = _waittime;
+        _isplay = true;
+    }
+
+    /// <summary>Hidden, and not coming back until told.</summary>
+    public void Stop()
+    {
+        StopPulse();
+        _isplay = false;
+    }
+
+    internal bool IsWatching => _isplay;
+    internal bool IsShown => Hand?.ActiveSelf == true;
+
+    private void StopPulse()
+    {
+        _tipsbool = false;
+        _onclickbool = false;
+        Transform.KillTweens();
+        Hand?.SetActive(false);
     }
 
     private void Pulse()

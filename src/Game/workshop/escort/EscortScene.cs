@@ -17,6 +17,8 @@ public static class EscortScene
     public const float StoneY = -1.7f;
     public const float PlayerScale = 0.71f;
     public static readonly Vector3 PlayerStart = new(-5.5f, StoneY + 1.5f, 0f);
+    /// <summary>Seconds without a tap before the hand shows the next stone.</summary>
+    public const float IdleSeconds = 4f;
 
     /// <summary>The stones from left to right: x, and whether it sinks. Never two sinking stones in a row.</summary>
     public static readonly (float X, bool Sinks)[] Stones =
@@ -46,23 +48,27 @@ public static class EscortScene
         }
         WorkshopPictures.AddSprite(WorkshopPictures.Child(river, "岸左", -8.2f, StoneY - 1.05f), Folder + "岸左", -40);
 
-        BuildStones(scene);
+        var stones = BuildStones(scene);
         var goal = BuildGoal(scene);
         var player = BuildPlayer(scene);
         BuildSwitch(scene, goal);
 
         var progress = HubWidgets.AddProgress(scene, new Vector2(60f, 470f), Stones.Length + 1);
+        var idle = HubWidgets.AddPromptingHand(scene, PlayerStart, IdleSeconds, fingertip: true);
         scene.Create(nameof(ProtectGemCtrl)).AddComponent<ProtectGemCtrl>(c =>
         {
             c._player = player;
             c.Progress = progress;
+            c.IdleHand = idle;
+            c.Blocks = stones.Append(goal).ToArray();
         });
         HubWidgets.AddPauseBar(scene, SceneNames.OrderDesk);
     }
 
-    private static void BuildStones(Scene scene)
+    private static SceneObject[] BuildStones(Scene scene)
     {
         var stones = scene.Create("石头");
+        var all = new SceneObject[Stones.Length];
         var drop = WorkshopPictures.Sprite(scene.Engine, Folder + "水滴");
         for (int i = 0; i < Stones.Length; i++)
         {
@@ -105,7 +111,9 @@ public static class EscortScene
                 b.Size = new Vector2(1.9f, 2.4f);
                 b.Offset = new Vector2(0f, 0.5f);
             });
+            all[i] = stone;
         }
+        return all;
     }
 
     private static SceneObject BuildGoal(Scene scene)
@@ -120,6 +128,8 @@ public static class EscortScene
             b.Size = new Vector2(14f, 4.5f);
             b.Offset = new Vector2(-2f, 0.6f);
         });
+        // where the idle hand taps the bank: its near edge, the first part the camera brings in
+        goal.CreateChild("提示点", new Vector3(-6.5f, 0.9f, 0f));
         return goal;
     }
 

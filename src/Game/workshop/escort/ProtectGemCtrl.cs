@@ -12,7 +12,8 @@ namespace Game.Workshop.Escort;
 /// <summary>
 /// Escorting the gem over the river: a tap on a stone ahead (within 8 units) makes the customer
 /// jump onto it while the camera follows; a mossy stone sinks under it, and after a splash it climbs
-/// back onto the stone it came from. A tap on the far bank leaps ashore and ends the level.
+/// back onto the stone it came from. A tap on the far bank leaps ashore and ends the level. A child
+/// who waits a few seconds without tapping is shown a hand tapping the next safe stone.
 /// </summary>
 public sealed class ProtectGemCtrl : Component
 {
@@ -32,6 +33,12 @@ public sealed class ProtectGemCtrl : Component
     [SceneData] public SceneObject? _player;
     [SceneData] public Vector3 Offset = new(0f, 1.5f, 0f);
     [SceneData] public CommonProgress? Progress;
+    /// <summary>The hand that comes to tap the next stone when the child has not tapped for a while.</summary>
+    [SceneData] public PromptingHand1? IdleHand;
+    /// <summary>Every block the hand may point to: the stones and the far bank.</summary>
+    [SceneData] public SceneObject[] Blocks = Array.Empty<SceneObject>();
+    /// <summary>Where on a block the hand points, unless the block has a child named "提示点".</summary>
+    [SceneData] public Vector3 HintOffset = new(0.2f, 0.6f, 0f);
 
     private SkeletonAnimation? _bone;
     private SceneObject? _curItem;
@@ -71,6 +78,46 @@ public sealed class ProtectGemCtrl : Component
             _bone.Complete += _onComplete;
         }
         VoiceManager.Instance?.PlayVoices("护送宝石");
+        WatchForIdle();
+    }
+
+    /// <summary>The idle hand waits by the next stone to tap: the nearest firm one in reach, else the nearest, else the far bank.</summary>
+    private void WatchForIdle()
+    {
+        if (IdleHand == null || _player == null || _isFinish) return;
+        var target = NextBlock();
+        if (target == null)
+        {
+            IdleHand.Stop();
+            return;
+        }
+        var mark = target.Transform.Find("提示点");
+        IdleHand.Transform.Position = mark != null ? mark.Position : target.Transform.Position + HintOffset;
+        IdleHand.Watch();
+    }
+
+    public SceneObject? NextBlock()
+    {
+        if (_player == null) return null;
+        var at = _player.Transform.Position;
+        SceneObject? firm = null, any = null, goal = null;
+        float firmX = float.MaxValue, anyX = float.MaxValue;
+        foreach (var block in Blocks)
+        {
+            if (block == null || block.IsDestroyed || !block.ActiveInHierarchy) continue;
+            var col = block.GetComponent<Collider2D>();
+            if (col == null || !col.Enabled) continue;
+            if (block.CompareTag(GoalTag))
+            {
+                goal = block;
+                continue;
+            }
+            var pos = block.Transform.Position;
+            if (pos.X < at.X || Vector3.Distance(pos, at) > MaxReach) continue;
+            if (pos.X < anyX) { any = block; anyX = pos.X; }
+            if (!block.CompareTag(SinkingTag) && pos.X < firmX) { firm = block; firmX = pos.X; }
+        }
+        return firm ?? any ?? goal;
     }
 
     protected override void OnDestroy()
@@ -109,6 +156,7 @@ public sealed class ProtectGemCtrl : Component
         block.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0.2f), 0.3f, 10, 1f);
         _bone?.Play("Jump", 1);
         _isJump = true;
+        IdleHand?.Stop();
         AudioManager.Instance.PlayEffect("点击音效2", false);
         _player!.Transform.MoveTo(block.Transform.Position + Offset, Flight).SetDelay(WindUp).OnComplete(_onLand);
         var col = block.GetComponent<Collider2D>();
@@ -132,6 +180,7 @@ public sealed class ProtectGemCtrl : Component
         {
             AudioManager.Instance.PlayEffect("着地声", false);
             Progress?.SetProgress(_step);
+            WatchForIdle();
         }
         _isJump = false;
     }
@@ -161,6 +210,7 @@ public sealed class ProtectGemCtrl : Component
         {
             _bone?.Play("Idle");
             _isFall = false;
+            WatchForIdle();
         }
         else if (name == "Jump" && !_isFall && !_isFinish)
         {
@@ -173,6 +223,7 @@ public sealed class ProtectGemCtrl : Component
     {
         if (_isFinish) return;
         _isFinish = true;
+        IdleHand?.Stop();
         var col = goal.GetComponent<Collider2D>();
         if (col != null) col.Enabled = false;
         // a leap from mid-jump or mid-fall must not be undone by the landing or the climb back

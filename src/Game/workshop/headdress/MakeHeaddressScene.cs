@@ -67,9 +67,9 @@ public static class MakeHeaddressScene
         tip.AddComponent<CircleCollider2D>(c =>
         {
             c.IsTrigger = true;
-            c.Radius = 0.3f;
+            c.Radius = 0.4f;
         });
-        gun.AddComponent<LazerGunCtrl>();
+        gun.AddComponent<LazerGunCtrl>(g => g.TipOffset = BeamTip);
 
         HubWidgets.AddFingerTips(scene);
         scene.Create(nameof(LazerGunMgr)).AddComponent<LazerGunMgr>(m => m._gemArr = gems.Skip(1).ToArray());

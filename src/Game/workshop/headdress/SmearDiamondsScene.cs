@@ -66,6 +66,7 @@ public static class SmearDiamondsScene
         {
             m._goGem = goGem;
             m._gemArr = more;
+            m.Piece = tiara;
         });
         HubWidgets.AddPauseBar(scene, SceneNames.OrderDesk);
     }

@@ -18,6 +18,8 @@ public sealed class TouShiMgr : Component
 
     [SceneData] public SceneObject? _goGem;
     [SceneData] public SceneObject[] _gemArr = Array.Empty<SceneObject>();
+    /// <summary>What the customer receives: the headdress with the gems set in it.</summary>
+    [SceneData] public SceneObject? Piece;
 
     private int _index;
     private readonly MessageCenter.DelMessageDelivery _onFinishStep;
@@ -72,6 +74,7 @@ public sealed class TouShiMgr : Component
         {
             UI_ShowAd.Instance.LoadNShow(false);
             GameData.Instance.GameResultItem = ResultItem;
+            MadePiece.Record(Engine, Piece);
             MessageCenter.DispatchMessage("ShowEffect", new MessageEntity(NextScene, true));
         }
         _index++;

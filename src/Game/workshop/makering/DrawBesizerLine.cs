@@ -10,8 +10,11 @@ namespace Game.Workshop.MakeRing;
 
 /// <summary>
 /// The tracing tool: a smooth path (a uniform Catmull-Rom spline) is laid through the anchor
-/// points and sampled <see cref="baseCount"/> times per anchor; dragging moves the tool forward
-/// along the samples, and only while the finger is ahead of it, so it never runs backwards or jumps.
+/// points and sampled <see cref="baseCount"/> times per anchor. While it is held, the tool runs
+/// forward along the samples towards the point of the outline under the finger, at most
+/// <see cref="Speed"/> samples a second, so it never runs backwards or jumps, and keeps up with a
+/// child's sweep round the ring. When it stands still for a moment a finger glides along the
+/// outline ahead of it to show the way.
 /// </summary>
 public sealed class DrawBesizerLine : Component
 {
@@ -26,8 +29,16 @@ public sealed class DrawBesizerLine : Component
     [SceneData] public bool IsLoopAE;
     [SceneData] public Vector3 Offset;
     [SceneData] public Vector3 TipsOffset;
-    [SceneData] public Vector3 TipsPos;
     [SceneData] public Vector3 TipsScale = Vector3.One;
+    /// <summary>How far along the path ahead of the tool the finger may lead it, in samples.</summary>
+    [SceneData] public int LookAhead = 100;
+    /// <summary>How far from the outline the finger may stray and still lead the tool, in world units.</summary>
+    [SceneData] public float Reach = 1.6f;
+    /// <summary>The hint finger's glide ahead of the tool: samples covered and seconds per run.</summary>
+    [SceneData] public int HintAhead = 110;
+    [SceneData] public float HintTime = 1.5f;
+    /// <summary>Seconds the tool stands still before the hint finger comes back.</summary>
+    [SceneData] public float HintIdle = 1.2f;
 
     private sealed class PathSlot
     {
@@ -47,8 +58,13 @@ public sealed class DrawBesizerLine : Component
     public float length;
     private bool _isFinish;
     private SkeletonAnimation? _bone;
+    private bool _held;
+    private float _target;
+    private float _still;
+    private bool _hinting;
 
     public bool IsFinish => _isFinish;
+    public bool IsHinting => _hinting;
 
     protected override void Start()
     {
@@ -58,11 +74,27 @@ public sealed class DrawBesizerLine : Component
             if (point != null && !point.IsDestroyed) anchors.Add(point.Transform.Position);
         GetTrackPoint(anchors.ToArray());
 
-        var finger = Finger_Tips.Instance;
-        finger.Transform.LocalScale = TipsScale;
-        var from = Transform.Position + TipsOffset;
-        var to = TipsPos + TipsOffset;
-        finger.ShowFinger(from.ToVector2(), to.ToVector2(), 1.5f, true);
+        Finger_Tips.Instance.Transform.LocalScale = TipsScale;
+        ShowHint();
+    }
+
+    /// <summary>The hint finger glides along the outline from the tool to <see cref="HintAhead"/> samples ahead, over and over.</summary>
+    private void ShowHint()
+    {
+        var points = lsPoint;
+        if (points.Count < 2) return;
+        int from = Math.Clamp((int)length, 0, points.Count - 1);
+        int count = Math.Min(HintAhead, points.Count - from);
+        if (count < 2) return;
+        Finger_Tips.Instance.ShowFingerAlong(points, from, count, TipsOffset, HintTime, true);
+        _hinting = true;
+    }
+
+    private void HideHint()
+    {
+        if (!_hinting) return;
+        Finger_Tips.Instance.CloseFinger();
+        _hinting = false;
     }
 
     /// <summary>Fills <see cref="lsPoint"/> with the path through the anchors, start and end left out.</summary>
@@ -117,12 +149,20 @@ public sealed class DrawBesizerLine : Component
     {
         if (_bone != null && BoneAnimName.Length > 0) _bone.Play(BoneAnimName);
         AudioManager.Instance.PlayEffect(AudioEffect, IsLoopAE);
+        HideHint();
         Finger_Tips.Instance.CloseFinger();
+        _held = true;
+        _still = 0f;
+        _target = length;
     }
 
     protected override void OnDrag(PointerEventData e) => DragTo(e.WorldPosition);
 
-    /// <summary>One drag event with the pointer at a world point.</summary>
+    /// <summary>
+    /// One drag event with the pointer at a world point: the point of the outline nearest to the
+    /// finger, a little way ahead of the tool at most, becomes where the tool heads for. A finger
+    /// behind the tool or far off the outline leads it nowhere.
+    /// </summary>
     public void DragTo(Vector3 pointer)
     {
         if (_isFinish) return;
@@ -132,16 +172,63 @@ public sealed class DrawBesizerLine : Component
             Finish();
             return;
         }
-        var q = new Vector3(pointer.X, pointer.Y, 0f);
-        var a = points[(int)length];
-        var b = points[(int)(length + 1)];
-        if (Vector3.DistanceSquared(q, b) >= Vector3.DistanceSquared(q, a)) return;
-        length = MathF.Min(length + Time.DeltaTime * Speed, points.Count - 2);
+        _target = MathF.Max(_target, Lead(points, new Vector3(pointer.X, pointer.Y, 0f)));
+        if (!_held) Advance(points);
+    }
+
+    /// <summary>The index of the sample nearest to the finger within <see cref="LookAhead"/> samples ahead of the tool, or where the tool is.</summary>
+    private float Lead(List<Vector3> points, Vector3 q)
+    {
+        int from = (int)length;
+        int to = Math.Min(points.Count - 1, from + Math.Max(LookAhead, 1));
+        int best = from;
+        float bestDistance = float.MaxValue;
+        for (int i = from; i <= to; i++)
+        {
+            float d = Vector3.DistanceSquared(q, points[i]);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+        return bestDistance <= Reach * Reach && best > from ? best : length;
+    }
+
+    /// <summary>Runs the tool towards its target for one frame; whether it moved.</summary>
+    private bool Advance(List<Vector3> points)
+    {
+        if (_target <= length) return false;
+        length = MathF.Min(MathF.Min(length + Time.DeltaTime * Speed, _target), points.Count - 2);
         Transform.LocalPosition = points[(int)length] + Offset;
+        return true;
+    }
+
+    protected override void Update()
+    {
+        if (_isFinish) return;
+        var points = lsPoint;
+        if (points.Count < 2) return;
+        // the tool keeps running towards the finger between the frames the pointer moves
+        bool moved = _held && Advance(points);
+        if (moved && length >= points.Count - 2)
+        {
+            Finish();
+            return;
+        }
+        if (moved)
+        {
+            _still = 0f;
+            HideHint();
+            return;
+        }
+        _still += Time.DeltaTime;
+        if (!_hinting && _still >= HintIdle) ShowHint();
     }
 
     private void Finish()
     {
+        HideHint();
         MessageCenter.DispatchMessage("FinishSewing", null);
         SceneObject.SetActive(false);
         _isFinish = true;
@@ -153,10 +240,14 @@ public sealed class DrawBesizerLine : Component
     {
         _bone?.Play("Static");
         AudioManager.Instance.StopEffect(AudioEffect);
+        _held = false;
+        _target = length;
+        _still = 0f;
     }
 
     protected override void OnDisable()
     {
         if (AudioEffect.Length > 0) AudioManager.Instance.StopEffect(AudioEffect);
+        HideHint();
     }
 }

@@ -18,6 +18,8 @@ public static class MakeRingScene
     public const float StartZoom = 4.6f;
     public static readonly Vector3 OutlineCentre = new(0f, -2.3f, 0f);
     public const float OutlineRadius = 1.9f;
+    /// <summary>Samples a second the pen may run: a lap of the outline in 1.25 s, so it keeps up with a 3 s sweep.</summary>
+    public const float TraceSpeed = 360f;
     public static readonly Vector3 CruciblePosition = new(-5.2f, -2.4f, 0f);
     public static readonly Vector3 MouldPosition = new(3.2f, -2.7f, 0f);
 
@@ -88,15 +90,14 @@ public static class MakeRingScene
             a.SortingOrder = 10;
         });
 
-        var towards = anchors[1];
         var tool = pen.AddComponent<DrawBesizerLine>(d =>
         {
             d.basePoint = points;
+            d.Speed = TraceSpeed;
             d.BoneAnimName = "Work";
             d.AudioEffect = "激光";
             d.IsLoopAE = true;
             d.FinishAE = "完成";
-            d.TipsPos = towards;
             d.TipsOffset = new Vector3(0.15f, -0.25f, 0f);
         });
 

@@ -11,7 +11,8 @@ namespace Game.Workshop.Necklace;
 /// <summary>
 /// The bead machine. Once a style is chosen its rope drops in from above; every press on the
 /// machine works it once, lowers the rope by one and threads one more bead at the same spot under
-/// the spout. The tenth bead ends the level.
+/// the spout. The tenth bead ends the level. A child who stops tapping is shown the tapping hand
+/// again after a few idle seconds.
 /// </summary>
 public sealed class NecklaceMakeCtrl : Component
 {
@@ -36,6 +37,8 @@ public sealed class NecklaceMakeCtrl : Component
 
     [SceneData] public SceneObject? _goRope;
     [SceneData] public SceneObject[] _preGos = Array.Empty<SceneObject>();
+    /// <summary>The hand that comes to tap the machine when the child has not tapped for a while.</summary>
+    [SceneData] public PromptingHand1? IdleHand;
 
     private SkeletonAnimation? _bone;
     private string? _curNecklace;
@@ -100,6 +103,7 @@ public sealed class NecklaceMakeCtrl : Component
     {
         _isFreeze = false;
         Tips_Touch.Instance.ShowFinger(FingerAt, 0f);
+        IdleHand?.Watch();
         AddBead(-4.5f);
         AddBead(-3.5f);
     }
@@ -140,7 +144,10 @@ public sealed class NecklaceMakeCtrl : Component
         _itemPosY += 1f;
         _count++;
         if (_count == BeadsToThread)
+        {
+            IdleHand?.Stop();
             MessageCenter.DispatchMessage("ShowEffect", new MessageEntity(NextScene, false));
+        }
         // Without its "Work" animation the machine would never be ready again.
         _isFreeze = works;
     }

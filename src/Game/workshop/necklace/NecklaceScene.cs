@@ -21,6 +21,9 @@ public static class NecklaceScene
     public static readonly Vector3 RopeHolderPosition = new(0f, 1.075f, 0f);
     public const float BeadPitch = 0.45f;
     public const float RopeStartY = 13f;
+    /// <summary>Where the idle hand taps: the machine's face; and after how many seconds without a tap it comes.</summary>
+    public static readonly Vector3 IdleHandAt = new(0.6f, 2.2f, 0f);
+    public const float IdleSeconds = 4f;
     public static readonly string[] StyleKeys = { NecklaceMakeCtrl.White, NecklaceMakeCtrl.Pink, "项链金" };
     private static readonly string[] BeadPictures = { "珠子白", "珠子粉", "珠子金" };
     private static readonly string[] ButtonPictures = { "按钮项链白", "按钮项链粉", "按钮项链金" };
@@ -60,10 +63,12 @@ public static class NecklaceScene
             a.StartAnimation = "Idle";
             a.SortingOrder = 10;
         });
+        var idle = HubWidgets.AddPromptingHand(scene, IdleHandAt, IdleSeconds, fingertip: true);
         machine.AddComponent<NecklaceMakeCtrl>(m =>
         {
             m._goRope = rope;
             m._preGos = beads;
+            m.IdleHand = idle;
         });
 
         HubWidgets.AddTipsTouch(scene);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Game.Hub;
 using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
@@ -57,11 +58,13 @@ public sealed class PendantMgr : Component
     {
         yield return new WaitForSeconds(1f);
         int index = NecklaceIndexOf(GameData.Instance.Necklace);
-        if (index < _necklaces.Length) _necklaces[index]?.SetActive(true);
+        var necklace = index < _necklaces.Length ? _necklaces[index] : null;
+        necklace?.SetActive(true);
         if (_goPendant == null) yield break;
         _goPendant.Transform.ScaleTo(HungScale, 1f);
         _goPendant.Transform.MoveTo(HungPosition, 1f).OnComplete(() =>
         {
+            MadePiece.Record(Engine, necklace, _goPendant);
             UI_ShowAd.Instance.LoadNShow(false);
             MessageCenter.DispatchMessage("ShowEffect", new MessageEntity(NextScene, true));
         });

@@ -132,7 +132,12 @@ public sealed class DrawLineCtrl : Component
         var cell = CellAt(p);
         if (cell == null) return;
         var t = ItemOf(cell);
-        if (t == null || t == _prevItem || !AreNeighbours(t.Transform.Position, _prevItem.Transform.Position)) return;
+        // neighbours are judged on where the cells rest: the end of the path bobs by up to 0.3, which
+        // would otherwise push a cell one row down out of reach while the child pauses on it
+        if (t == null || t == _prevItem || _grids.Count == 0) return;
+        var a = cell.Transform.Position;
+        var b = _grids[^1].Transform.Position;
+        if (!AreNeighbours(a, b)) return;
 
         int at = _selectedItems.IndexOf(t);
         if (at >= 0)
@@ -141,8 +146,6 @@ public sealed class DrawLineCtrl : Component
             return;
         }
 
-        var a = t.Transform.Position;
-        var b = _prevItem.Transform.Position;
         if (_preLine != null)
         {
             var mid = (a + b) * 0.5f;

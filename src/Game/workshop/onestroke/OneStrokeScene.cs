@@ -16,21 +16,27 @@ public static class OneStrokeScene
     public const string Folder = "Sprites/Headdress/";
     public const int GridLayer = 9;
     public const float ColumnStep = 2.1f;
-    public const float RowStep = 2.5f;
+    /// <summary>The inside of the purple frame of the background, and the size of a cell.</summary>
+    public const float FrameTop = 2.6f, FrameBottom = -4.6f, FrameHalfWidth = 7.7f;
+    public static readonly Vector2 CellSize = new(1.7f, 2.1f);
     public static readonly string[] GemKinds = { "红宝石", "蓝宝石", "绿宝石", "紫宝石" };
 
-    /// <summary>A board: its rows from the top ('R' the role's start cell, 'G' a gem cell, '.' an empty cell), where its top left cell sits, and its exit.</summary>
-    public sealed record Board(string[] Rows, Vector2 TopLeft, Vector2 Exit);
+    /// <summary>
+    /// A board: its rows from the top ('R' the role's start cell, 'G' a gem cell, '.' an empty cell),
+    /// where its top left cell sits, its exit, and how far apart its rows are. Every cell stays inside
+    /// the purple frame of the background (from 2.6 down to −4.6): three rows sit a little closer.
+    /// </summary>
+    public sealed record Board(string[] Rows, Vector2 TopLeft, Vector2 Exit, float RowStep);
 
     public static readonly Board[] Boards =
     {
-        new(new[] { ".GG", "RGG" }, new Vector2(-1.3f, 1.5f), new Vector2(6.6f, -1f)),
-        new(new[] { "RGGG", "...G", "GGGG" }, new Vector2(-3.15f, 2.5f), new Vector2(6.8f, -2.5f)),
-        new(new[] { "GGGGG", "G...G", "R.GGG" }, new Vector2(-4.2f, 2.5f), new Vector2(6.9f, -2.5f)),
+        new(new[] { ".GG", "RGG" }, new Vector2(-1.3f, 1.5f), new Vector2(6.6f, -1f), 2.5f),
+        new(new[] { "RGGG", "...G", "GGGG" }, new Vector2(-3.15f, 1.3f), new Vector2(6.8f, -2.5f), 2.3f),
+        new(new[] { "GGGGG", "G...G", "R.GGG" }, new Vector2(-4.2f, 1.3f), new Vector2(6.9f, -2.5f), 2.3f),
     };
 
     public static Vector3 CellPosition(Board board, int row, int col) =>
-        new(board.TopLeft.X + col * ColumnStep, board.TopLeft.Y - row * RowStep, 0f);
+        new(board.TopLeft.X + col * ColumnStep, board.TopLeft.Y - row * board.RowStep, 0f);
 
     /// <summary>The world position of a cell of board <paramref name="index"/>, boards 23.4 apart.</summary>
     public static Vector3 WorldCell(int index, int row, int col) =>
@@ -94,7 +100,7 @@ public static class OneStrokeScene
                 cell.Layer = GridLayer;
                 cell.Tag = kind switch { 'G' => DrawLineCtrl.GemCellTag, 'R' => DrawLineCtrl.StartCellTag, _ => "Untagged" };
                 WorkshopPictures.AddSprite(cell, Folder + (kind == '.' ? "空格" : "格子"), 1);
-                cell.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(1.7f, 2.1f));
+                cell.AddComponent<BoxCollider2D>(b => b.Size = CellSize);
                 cell.AddComponent<GridCtrl>();
                 if (kind == 'R') root.CreateChild("StartPoint", CellPosition(board, r, c) + new Vector3(-4.2f, 0f, 0f));
             }

@@ -19,6 +19,8 @@ public sealed class RingCarvingMgr : Component
     [SceneData] public SceneObject? _goCarving;
     [SceneData] public HandlerCollider? _handlerCol;
     [SceneData] public SceneObject[] _iconArr = Array.Empty<SceneObject>();
+    /// <summary>What the customer receives: the ring, its face and the carving stage with the pattern.</summary>
+    [SceneData] public SceneObject[] PieceParts = Array.Empty<SceneObject>();
 
     private readonly MessageCenter.DelMessageDelivery _onSelectIcon;
     private readonly MessageCenter.DelMessageDelivery _onFinishStep;
@@ -68,6 +70,7 @@ public sealed class RingCarvingMgr : Component
     {
         UI_ShowAd.Instance.LoadNShow(false);
         GameData.Instance.GameResultItem = ResultItem;
+        MadePiece.Record(Engine, PieceParts);
         MessageCenter.DispatchMessage("ShowEffect", new MessageEntity(NextScene, true));
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Game.Hub;
 using Platform;
 using Platform.Animation;
 using Platform.Tweening;
@@ -83,6 +84,7 @@ public sealed class WatchMgr : Component
         _goBack?.SetActive(false);
         _goClick?.SetActive(false);
         _goDisplay?.SetActive(true);
+        MadePiece.Record(Engine, _goDisplay);
         UI_ShowAd.Instance.LoadNShow(false);
         GameData.Instance.GameResultItem = ResultItem;
         MessageCenter.DispatchMessage("ShowEffect", new MessageEntity(NextScene, true));

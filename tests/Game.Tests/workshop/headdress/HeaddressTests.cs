@@ -98,32 +98,74 @@ public sealed class GemCuttingTests : IDisposable
         Assert.False(gem.IsCol);
     }
 
-    [Fact]
-    public void The_gun_dragged_onto_the_gem_cuts_it_and_let_go_goes_home_with_its_beam_off_and_the_view_zoomed_out()
+    /// <summary>Holds the finger at a world point for some frames, wobbling as a hand does.</summary>
+    private void Hold(Vector3 world, int frames, float wobble = 0.05f)
     {
-        var rest = Gun.Transform.Position;
-        var from = _level.ScreenOf(rest);
-        var onGem = MakeHeaddressScene.GemPosition - MakeHeaddressScene.BeamTip;
-        _level.Drag(from, _level.ScreenOf(onGem), 20, release: false);
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < frames; i++)
         {
-            var cam = Camera.Main(Engine)!;
-            var s = cam.WorldToScreenPoint(onGem + new Vector3(i % 2 == 0 ? 0.05f : -0.05f, 0f, 0f));
-            Engine.Input.SetPointer(new Vector2(s.X, s.Y), true);
+            Engine.Input.SetPointer(_level.ScreenOf(world + new Vector3(wobble * MathF.Sin(i * 0.7f), wobble * MathF.Cos(i * 0.5f), 0f)), true);
             Engine.Step(RingLevel.Frame);
         }
+    }
+
+    private Vector3 BeamEnd => Engine.FindWithTag(GemAnimCtrl.BeamTag)!.Transform.Position;
+
+    [Fact]
+    public void The_gun_picked_up_by_its_grip_brings_its_beam_under_the_finger_cuts_and_let_go_waits_then_goes_home_zoomed_out()
+    {
+        var rest = Gun.Transform.Position;
+        var grip = rest + new Vector3(0.3f, -0.5f, 0f);
+        var onGem = MakeHeaddressScene.GemPosition;
+        _level.Drag(_level.ScreenOf(grip), _level.ScreenOf(onGem), 30, release: false);
+        Hold(onGem, 36);
+        Assert.True(Vector3.Distance(BeamEnd with { Z = 0f }, onGem) < 0.15f, $"the beam ends at {BeamEnd}, the finger is at {onGem}");
+        Hold(onGem, 200);
         Assert.Equal(LazerGunCtrl.WorkZoom, Camera.Main(Engine)!.OrthographicSize, 2);
-        Assert.Equal(2, Gem.Index);
+        Assert.True(Gem.Index >= 3);
         Assert.Equal(1, _level.TraceCount("sfx", "机械震动 loop"));
 
+        var letGo = Gun.Transform.Position;
         Engine.Input.SetPointer(Engine.Input.PointerPosition, false);
         Engine.Step(RingLevel.Frame);
-        Assert.All(Gun.GetComponentsInChildren<Collider2D>(true), c => Assert.False(c.Enabled));
+        Engine.Step(RingLevel.Frame);
         Assert.False(Gem.IsCol);
+        Assert.True(Gun.IsWaiting);
+        _level.Seconds(Gun.ReturnDelay - 0.1);
+        Assert.Equal(letGo, Gun.Transform.Position);
+        _level.Seconds(0.15);
+        Assert.All(Gun.GetComponentsInChildren<Collider2D>(true), c => Assert.False(c.Enabled));
         _level.Seconds(0.7);
         Assert.Equal(rest, Gun.Transform.Position);
         Assert.All(Gun.GetComponentsInChildren<Collider2D>(true), c => Assert.True(c.Enabled));
         Assert.Equal(LazerGunCtrl.RestZoom, Camera.Main(Engine)!.OrthographicSize, 2);
+    }
+
+    [Fact]
+    public void A_wandering_finger_that_slips_off_the_gem_and_lifts_for_a_moment_keeps_its_progress_and_cuts_the_gem_in_about_eight_seconds_of_contact()
+    {
+        var gem = Gem;
+        var onGem = MakeHeaddressScene.GemPosition;
+        var off = onGem + new Vector3(-1.6f, 0.9f, 0f);
+        _level.Drag(_level.ScreenOf(Gun.Transform.Position), _level.ScreenOf(onGem), 30, release: false);
+        int frames = 0;
+        for (int round = 0; round < 12 && !gem.Finished; round++)
+        {
+            Hold(onGem, 60, 0.3f);
+            frames += 60;
+            // wanders off the gem and back
+            Hold(off, 20);
+            Hold(onGem, 5);
+            // a short lift, and the finger comes down again where it was or a little way off
+            var down = round % 2 == 0 ? onGem : onGem + new Vector3(-1.9f, 0.4f, 0f);
+            Engine.Input.SetPointer(_level.ScreenOf(onGem), false);
+            _level.Frames(18);
+            Engine.Input.SetPointer(_level.ScreenOf(down), true);
+            _level.Frames(1);
+            Assert.True(Gun.IsHeld, "round " + round);
+            Hold(down, 20);
+        }
+        Assert.True(gem.Finished, $"step {gem.Index}, {gem.Timer:0.00} s into it after {frames / 60.0:0.0} s on the gem");
+        Assert.InRange(frames / 60.0, 7.0, 9.5);
     }
 }
 

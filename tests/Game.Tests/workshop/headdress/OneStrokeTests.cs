@@ -51,6 +51,20 @@ public sealed class OneStrokeRulesTests
         }
     }
 
+    [Fact]
+    public void Every_cell_of_every_board_sits_inside_the_frame()
+    {
+        foreach (var board in OneStrokeScene.Boards)
+            for (int r = 0; r < board.Rows.Length; r++)
+                for (int c = 0; c < board.Rows[r].Length; c++)
+                {
+                    var p = OneStrokeScene.CellPosition(board, r, c);
+                    var half = OneStrokeScene.CellSize / 2f;
+                    Assert.True(p.Y + half.Y <= OneStrokeScene.FrameTop && p.Y - half.Y >= OneStrokeScene.FrameBottom, $"row {r} of {string.Join("/", board.Rows)} at {p.Y}");
+                    Assert.True(MathF.Abs(p.X) + half.X <= OneStrokeScene.FrameHalfWidth, $"column {c} of {string.Join("/", board.Rows)}");
+                }
+    }
+
     private static bool HasPath(OneStrokeScene.Board board, (int R, int C) at, List<(int R, int C)> gems, HashSet<(int, int)> seen)
     {
         if (seen.Count == gems.Count + 1) return true;
@@ -206,23 +220,87 @@ public sealed class OneStrokeTests : IDisposable
     [Fact]
     public void The_last_board_asks_for_an_advert_and_leads_to_headdress_making()
     {
-        for (int b = 0; b < OneStrokeScene.Boards.Length; b++)
-        {
-            // the role counts as the start cell's item while it walks in, but the path only reaches out from where it stands
-            Assert.True(_level.Until(() => Board.CurRole is { } role && role.Transform.LocalPosition.Length() < 1e-3f && Board.LevelGemCount > 0 && !Board.IsFinish, 5.0));
-            var board = OneStrokeScene.Boards[b];
-            var ctrl = Board;
-            ctrl.PressAt(OneStrokeScene.WorldCell(b, Array.FindIndex(board.Rows, r => r.Contains('R')), board.Rows.First(r => r.Contains('R')).IndexOf('R')).ToVector2());
-            foreach (var (r, c) in Solution(b)) ctrl.DragAt(OneStrokeScene.WorldCell(b, r, c).ToVector2());
-            ctrl.Release();
-            Assert.True(ctrl.IsFinish, "board " + (b + 1));
-            if (b < OneStrokeScene.Boards.Length - 1) Assert.True(_level.Until(() => ctrl.IsDestroyed, 5.0));
-        }
+        // the role counts as the start cell's item while it walks in, but the path only reaches out from where it stands
+        for (int b = 0; b < OneStrokeScene.Boards.Length - 1; b++) SolveAtOnce(b);
+        Assert.True(_level.Until(() => RoleStands, 5.0));
+        var last = OneStrokeScene.Boards.Length - 1;
+        var start = StartCell(last);
+        var ctrl = Board;
+        ctrl.PressAt(OneStrokeScene.WorldCell(last, start.R, start.C).ToVector2());
+        foreach (var (r, c) in Solution(last)) ctrl.DragAt(OneStrokeScene.WorldCell(last, r, c).ToVector2());
+        ctrl.Release();
+        Assert.True(ctrl.IsFinish);
         Assert.True(_level.Until(() => _level.Trace("msg").Any(m => m.StartsWith("ShowEffect", StringComparison.Ordinal)), 5.0));
         Assert.Equal(1, _level.TraceCount("msg", "ShowEffect key=制作头饰 value=False"));
         Assert.Equal(3, _level.TraceCount("msg", "FinishOne"));
         Assert.Contains(_level.Trace("host"), h => h.StartsWith("LoadMyNativeAd", StringComparison.Ordinal));
         Assert.Equal(OneStrokeScene.Boards[^1].Exit.X + 2 * DrawLineCtrl.NextBoardOffset, Board.CurRole!.Transform.Position.X, 2);
+    }
+
+    /// <summary>How a child draws: frames spent moving from one cell to the next, then seconds resting on it with the finger wandering.</summary>
+    public static TheoryData<int, int, double> Paces => new()
+    {
+        { 0, 4, 0.0 }, { 1, 4, 0.0 }, { 2, 4, 0.0 },
+        { 0, 15, 0.2 }, { 1, 15, 0.2 }, { 2, 15, 0.2 },
+        { 0, 15, 0.35 }, { 1, 15, 0.35 }, { 2, 15, 0.35 },
+        { 0, 15, 0.5 }, { 1, 15, 0.5 }, { 2, 15, 0.5 },
+        { 0, 24, 0.8 }, { 1, 24, 0.8 }, { 2, 24, 0.8 },
+        { 0, 40, 1.3 }, { 1, 40, 1.3 }, { 2, 40, 1.3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void A_correct_stroke_solves_every_board_at_any_pace_whatever_the_bob_of_the_gem_under_the_finger(int board, int moveFrames, double rest)
+    {
+        for (int b = 0; b < board; b++) SolveAtOnce(b);
+        Assert.True(_level.Until(() => RoleStands, 5.0));
+        var ctrl = Board;
+        var start = StartCell(board);
+        var at = OneStrokeScene.WorldCell(board, start.R, start.C);
+        Engine.Input.SetPointer(_level.ScreenOf(at), true);
+        _level.Frames(1);
+        foreach (var (r, c) in Solution(board))
+        {
+            var to = OneStrokeScene.WorldCell(board, r, c);
+            for (int f = 1; f <= moveFrames; f++)
+            {
+                Engine.Input.SetPointer(_level.ScreenOf(Vector3.Lerp(at, to, f / (float)moveFrames)), true);
+                _level.Frames(1);
+            }
+            at = to;
+            for (int f = 0; f < rest * 60; f++)
+            {
+                // a resting finger never stays quite still
+                float w = f * 0.15f;
+                Engine.Input.SetPointer(_level.ScreenOf(at + new Vector3(0.4f * MathF.Cos(w), 0.5f * MathF.Sin(w * 1.3f), 0f)), true);
+                _level.Frames(1);
+            }
+        }
+        Assert.Equal(Solution(board).Length + 1, ctrl.SelectedItems.Count);
+        Engine.Input.SetPointer(_level.ScreenOf(at), false);
+        _level.Frames(1);
+        Assert.True(ctrl.IsFinish);
+        Assert.Equal(0, _level.TraceCount("sfx", "打散"));
+    }
+
+    private bool RoleStands => Board.CurRole is { } role && role.Transform.LocalPosition.Length() < 1e-3f && Board.LevelGemCount > 0 && !Board.IsFinish;
+
+    private static (int R, int C) StartCell(int board)
+    {
+        var rows = OneStrokeScene.Boards[board].Rows;
+        int r = Array.FindIndex(rows, row => row.Contains('R'));
+        return (r, rows[r].IndexOf('R'));
+    }
+
+    private void SolveAtOnce(int b)
+    {
+        Assert.True(_level.Until(() => RoleStands, 5.0));
+        var ctrl = Board;
+        var start = StartCell(b);
+        ctrl.PressAt(OneStrokeScene.WorldCell(b, start.R, start.C).ToVector2());
+        foreach (var (r, c) in Solution(b)) ctrl.DragAt(OneStrokeScene.WorldCell(b, r, c).ToVector2());
+        ctrl.Release();
+        Assert.True(_level.Until(() => ctrl.IsDestroyed, 5.0));
     }
 
     private static (int, int)[] Solution(int board) => board switch

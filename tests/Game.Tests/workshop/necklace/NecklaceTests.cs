@@ -91,6 +91,38 @@ public sealed class NecklaceMakingTests
     }
 
     [Fact]
+    public void A_child_who_stops_tapping_is_shown_a_hand_tapping_the_machine_until_the_tenth_bead()
+    {
+        using var level = new RingLevel(SceneNames.MakeNecklace);
+        var ctrl = level.Get<NecklaceMakeCtrl>();
+        var hand = level.Get<PromptingHand1>();
+        level.TapObject("项链白");
+        level.Seconds(RopeDrop);
+        Assert.False(hand.IsShown);
+        level.Seconds(NecklaceScene.IdleSeconds + 0.1);
+        Assert.True(hand.IsShown);
+        Assert.True(ctrl.SceneObject.GetComponent<Platform.Physics2D.Collider2D>()!.OverlapPoint(hand.Transform.Position.ToVector2()), "the hand taps beside the machine");
+
+        for (int k = 1; k <= 10; k++)
+        {
+            Assert.True(level.Until(() => !ctrl.IsFreeze, 2));
+            level.Tap(Machine(level));
+            Assert.False(hand.IsShown);
+            if (k == 3)
+            {
+                // the countdown runs from the last tap
+                level.Seconds(NecklaceScene.IdleSeconds - 0.3);
+                Assert.False(hand.IsShown);
+                level.Seconds(0.4);
+                Assert.True(hand.IsShown);
+            }
+        }
+        level.Seconds(NecklaceScene.IdleSeconds + 1);
+        Assert.False(hand.IsShown);
+        Assert.False(hand.IsWatching);
+    }
+
+    [Fact]
     public void Every_bead_is_threaded_at_the_same_spot_under_the_spout()
     {
         using var level = new RingLevel(SceneNames.MakeNecklace);

@@ -77,6 +77,35 @@ public sealed class EscortTests : IDisposable
         Assert.Equal(Stone(0).Transform.Position.X, Camera.Main(Engine)!.Transform.Position.X, 3);
     }
 
+    [Fact]
+    public void A_child_who_waits_is_shown_a_hand_tapping_the_next_safe_stone_and_at_last_the_far_bank()
+    {
+        var hand = _level.Get<PromptingHand1>();
+        void PointsAt(Vector3 where)
+        {
+            Assert.False(hand.IsShown);
+            _level.Seconds(EscortScene.IdleSeconds - 0.3);
+            Assert.False(hand.IsShown);
+            _level.Seconds(0.4);
+            Assert.True(hand.IsShown);
+            Assert.True(Vector3.Distance(where, hand.Transform.Position) < 1.2f, $"the hand is at {hand.Transform.Position}, not by {where}");
+        }
+
+        PointsAt(Stone(0).Transform.Position);
+        JumpTo(0);
+        PointsAt(Stone(1).Transform.Position);
+        JumpTo(1);
+        // the mossy stone 2 is passed over
+        PointsAt(Stone(3).Transform.Position);
+        foreach (int i in new[] { 3, 4, 6, 7 }) JumpTo(i);
+        PointsAt(Goal.Transform.Find("提示点")!.Position);
+
+        _level.Tap(_level.ScreenOf(Goal.Transform.Find("提示点")!.Position));
+        Assert.True(Ctrl.IsFinish);
+        _level.Seconds(EscortScene.IdleSeconds + 1);
+        Assert.False(hand.IsShown);
+    }
+
     public static TheoryData<string> Ignored => new() { "behind", "beyond reach", "during a jump", "during a fall", "already jumped to" };
 
     [Theory]
