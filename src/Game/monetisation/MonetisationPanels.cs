@@ -13,8 +13,8 @@ namespace Game;
 /// </summary>
 public static class MonetisationPanels
 {
-    /// <summary>Drawing order of the panels' canvases: the timed pop-ups under the exit dialog, the grown-up's question over both.</summary>
-    public const int EntrancePanelsOrder = 60, PopUpOrder = 700, ExitOrder = 800, GateOrder = 900, NoticeOrder = 950;
+    /// <summary>Drawing order of the panels' canvases: the timed pop-ups under the exit dialog, the grown-up's question over both and over the captions.</summary>
+    public const int EntrancePanelsOrder = 60, PopUpOrder = 700, ExitOrder = 800, GateOrder = 920, NoticeOrder = 950;
 
     /// <summary>The menu button's items rise to these points in a column above it, their names to their left.</summary>
     private static readonly Vector2[] MenuTargets = { new(0f, 215f), new(0f, 420f), new(0f, 625f) };

@@ -140,17 +140,17 @@ public sealed class PopUpTimerTests : IDisposable
     }
 
     [Fact]
-    public void The_mini_games_hint_waits_while_the_consent_covers_the_menu_button()
+    public void The_mini_games_hint_waits_while_a_panel_covers_the_menu_button()
     {
-        _game.Hub.Load(SceneNames.Entrance);
+        _game.AtEntrance();
         Shorten();
-        // The cartoon ends by itself under the consent, leaving the menu button beneath the consent.
-        _game.Hub.Seconds(30);
-        Assert.True(_game.Active("BtnMiniGames") && _game.Active("BtnAgree"));
+        _game.Hub.Tap("BtnSettings");
+        _game.Hub.Seconds(5);
+        Assert.True(_game.Active("BtnMiniGames"));
         Assert.Equal(0, Shown("MiniGameCilckMe"));
 
-        _game.Hub.Tap("BtnAgree");
-        _game.Hub.Frames(2);
+        _game.Hub.Tap("BtnCloseSettings");
+        _game.Hub.Seconds(1);
         Assert.Equal(1, Shown("MiniGameCilckMe"));
     }
 
