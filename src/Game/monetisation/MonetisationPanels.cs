@@ -56,6 +56,9 @@ public static class MonetisationPanels
         var quit = PanelArt.WordButton(frame, "退出", new Vector2(-280f, -260f), 0.8f, "BtnQuit");
         var stay = PanelArt.WordButton(frame, "继续玩", new Vector2(280f, -260f), 0.8f, "BtnKeepPlaying");
         var close = PanelArt.Close(frame, "BtnCloseExit", new Vector2(590f, 340f));
+        // Two customers stand in the dialog's lower corners to see the child off.
+        Figure(frame, "小兔", new Vector2(-540f, -365f));
+        Figure(frame, "猴子", new Vector2(540f, -365f));
         var exit = obj.AddComponent<UI_ExitGame>(e =>
         {
             e.objExitUI = root;
@@ -70,6 +73,20 @@ public static class MonetisationPanels
         quit.OnClick.AddListener(exit.ExitGame);
         stay.OnClick.AddListener(exit.Close);
         close.OnClick.AddListener(exit.Close);
+    }
+
+    /// <summary>A customer standing in a panel, feet at <paramref name="feet"/>.</summary>
+    private static void Figure(SceneObject frame, string customer, Vector2 feet)
+    {
+        var rig = HubArt.Child(frame, customer);
+        RectTransform.Of(rig).AnchoredPosition = feet;
+        rig.Transform.LocalScale = new Vector3(0.68f, 0.68f, 1f);
+        rig.AddComponent<Platform.Animation.SkeletonAnimation>(b =>
+        {
+            b.RigPath = "Rigs/" + customer;
+            b.StartAnimation = "Idle";
+        });
+        rig.AddComponent<HubUIFigure>();
     }
 
     private static void AddGate(Scene scene)
