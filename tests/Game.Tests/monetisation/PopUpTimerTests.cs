@@ -161,6 +161,21 @@ public sealed class PopUpTimerTests : IDisposable
     }
 
     [Fact]
+    public void The_mini_games_hint_waits_while_a_panel_covers_the_menu_button()
+    {
+        _game.AtEntrance();
+        Shorten();
+        _game.Hub.Tap("BtnSettings");
+        _game.Hub.Seconds(5);
+        Assert.True(_game.Active("BtnMiniGames"));
+        Assert.Equal(0, Shown("MiniGameCilckMe"));
+
+        _game.Hub.Tap("BtnCloseSettings");
+        _game.Hub.Seconds(1);
+        Assert.Equal(1, Shown("MiniGameCilckMe"));
+    }
+
+    [Fact]
     public void The_mini_games_hint_comes_once_on_the_entrance_opens_the_menu_and_goes_after_four_seconds()
     {
         _game.AtEntrance();
