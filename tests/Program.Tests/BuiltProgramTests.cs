@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using StbImageSharp;
+using TestSupport;
 
 namespace Program.Tests;
 
@@ -86,15 +87,14 @@ public sealed class BuiltProgramTests : IDisposable
         Assert.Contains("cannot find its pictures and sounds", bare.Err);
         Assert.Contains(output, bare.Err);
 
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb == null)
+        if (XvfbServer.ServerPath == null)
         {
             Console.WriteLine("Xvfb is not installed: the window without resources is not looked at");
             return;
         }
-        using var display = WindowRoadTests.PrivateDisplay.Start(xvfb);
+        using var display = XvfbServer.Start("1280x720x24");
         string shot = Path.Combine(_dir, "bare.png");
-        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["ALSOFT_DRIVERS"] = "null" };
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["ALSOFT_DRIVERS"] = "null" };
         var window = Run("dotnet", elsewhere, env, dll, "--seconds", "3", "--screenshot", shot, "--at", "1.5", "--data", Path.Combine(_dir, "data"));
         Assert.Equal(4, window.Code);
         Assert.Contains("cannot find its pictures and sounds", window.Err);

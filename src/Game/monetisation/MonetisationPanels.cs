@@ -172,9 +172,9 @@ public static class MonetisationPanels
         var t = engine.CreateTemplate(name);
         PanelArt.Canvas(t, PopUpOrder);
         t.AddComponent<TracedPanel>(p => p.PanelName = nameof(MiniGameCilckMe));
-        // The finger starts left of the menu button and slides 500 to the right, onto it.
+        // The finger rises from the bottom edge left of the menu button and slides 500 to the right, its tip onto the button.
         var track = HubArt.Child(t, "FingerTrack");
-        RectTransform.Of(track).AnchoredPosition = new Vector2(290f, -300f);
+        RectTransform.Of(track).AnchoredPosition = new Vector2(250f, -500f);
         var finger = HubArt.Image(track, "Finger", HubArt.Pic(engine, "Sprites/Common/手指"), Vector2.Zero);
         finger.RaycastTarget = false;
         t.AddComponent<MiniGameCilckMe>(m => m.imageFinger = finger.RectTransform);

@@ -87,6 +87,9 @@ public sealed class HighRisersManager : Component
         {
             _bg._endY = level.GoalHeight;
             if (level.Specials) _bg.SetFault(true);
+            _bg.TintWalls(level.WallTint);
+            var ground = Engine.Find(HighRisersScene.GroundName);
+            if (ground != null) HighRisersBG.Tint(ground, level.WallTint);
         }
         _player?.SetDrop(level.Crumble, level.CrumbleTime, level.TeleportCeiling);
         _player?.SetPlayerSpeed(level.Speed);

@@ -48,9 +48,11 @@ public sealed class HighRisersPause : Component
     protected override void Update()
     {
         bool focused = Input.Focused;
-        if (_wasFocused && !focused && !_open) Pause();
+        // A clock stopped by someone else (the exit dialog) is theirs to start again: P and the focus leave it alone.
+        bool stoppedElsewhere = !_open && Time.TimeScale == 0f;
+        if (_wasFocused && !focused && !_open && !stoppedElsewhere) Pause();
         _wasFocused = focused;
-        if (Input.GetKeyDown(Key.P))
+        if (!stoppedElsewhere && Input.GetKeyDown(Key.P))
         {
             if (!_open) Pause();
             else Continue();

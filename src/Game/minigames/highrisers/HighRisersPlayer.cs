@@ -66,6 +66,8 @@ public sealed class HighRisersPlayer : Component
     [SceneData] public SceneObject? _fragmentTexiao;
     private int _dir = 1;
     private bool _isDir = true;
+    /// <summary>Game time at which a turned runner may turn again.</summary>
+    private double _turnAgainAt;
 
     private Rigidbody2D? _body;
     private BoxCollider2D? _box;
@@ -388,6 +390,7 @@ public sealed class HighRisersPlayer : Component
 
     private void ChangeDirection()
     {
+        if (!_isDir && Time.TimeAsDouble >= _turnAgainAt) _isDir = true;
         if (!_isDir) return;
         _isDir = false;
         _playerDB?.Play("Jump2", 1);
@@ -395,7 +398,8 @@ public sealed class HighRisersPlayer : Component
         _dir = -_dir;
         _playerspeed = -_playerspeed;
         Mirror();
-        WaitToDoSomething.Instance.WaitForTimeToDo(0.3f, () => _isDir = true);
+        // Kept as a time rather than a deferred action: the runner turns every second or two all game long.
+        _turnAgainAt = Time.TimeAsDouble + 0.3;
     }
 
     /// <summary>Faces the runner, its flying figure and its parachute the way it runs.</summary>

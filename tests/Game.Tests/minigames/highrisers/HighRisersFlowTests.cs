@@ -130,6 +130,9 @@ public sealed class HighRisersFlowTests : IDisposable
         Assert.True(_game.Until(() => Engine.Find("ContinueUI") != null, 3));
         _game.Seconds(1.2);
         Assert.Equal(0, _game.TraceCount("sfx", "失败界面"));
+        // The offer's board, drawn for a landscape screen, fits the upright one.
+        var board = Platform.UI.RectTransform.Of(Engine.Find("ContinueUI")!.Transform.Find("Board")!.SceneObject).ScreenBounds;
+        Assert.True(board.X >= 0f && board.XMax <= Engine.Screen.Width, $"the board spans {board.X} to {board.XMax} of {Engine.Screen.Width}");
         if (!watch)
         {
             _game.Tap("BtnNoVideo");
@@ -171,6 +174,16 @@ public sealed class HighRisersFlowTests : IDisposable
         Assert.True(_game.Until(() => Engine.Time.TimeScale == 0f, 1));
         _game.Tap("BtnContinue");
         Assert.Equal(1f, Engine.Time.TimeScale);
+
+        // While another panel holds the clock (the exit dialog), P does not start it again.
+        Assert.True(_game.Until(() => !_game.Pause.IsOpen, 2));
+        Engine.Time.TimeScale = 0f;
+        input.SetKey(Key.P, true);
+        _game.Frames(1);
+        input.SetKey(Key.P, false);
+        _game.Frames(30);
+        Assert.False(_game.Pause.IsOpen);
+        Assert.Equal(0f, Engine.Time.TimeScale);
     }
 
     [Fact]
