@@ -145,7 +145,8 @@ frame_figures() {
     /^bench frame / { for (i = 1; i <= NF; i++) { if ($i ~ /^median=/ && m == "") m = substr($i, 8); if ($i ~ /^p99=/) p = substr($i, 5); if ($i ~ /^over16.7ms=/) l = substr($i, 12) } }
     /^bench draw / { for (i = 1; i <= NF; i++) { if ($i ~ /^median=/ && dm == "") dm = substr($i, 8); if ($i ~ /^p99=/) dp = substr($i, 5); if ($i ~ /^over16.7ms=/) dl = substr($i, 12) } }
     /^bench fps=/ { f = substr($2, 5) }
-    END { if (m == "") print "- - - - - - -"; else print m, p, l, f, dm, dp, dl }'
+    function or(v) { return v == "" ? "-" : v }
+    END { print or(m), or(p), or(l), or(f), or(dm), or(dp), or(dl) }'
 }
 
 # runs "$@" under a configuration: WxH:all or WxH:4
@@ -181,19 +182,20 @@ if want window; then
 fi
 
 if want rubbing; then
-  # A child's slow stroke back and forth across the tiara for 20 s, after the scene has settled.
+  # A child's slow stroke back and forth across the tiara for 20 s, after the scene has settled
+  # (design pixels, 1920 x 1080, origin top left).
   script="$work/rub.txt"
   awk 'BEGIN {
-    print "4.0 down 430 450"
+    print "5.0 down 560 700"
     for (t = 0; t < 20; t += 0.05) {
-      phase = t / 4 - int(t / 4); x = phase < 0.5 ? 430 + 840 * phase : 1270 - 840 * phase
-      printf "%.2f move %.0f %.0f\n", 4.0 + t, x, 440 + 25 * sin(t * 3)
+      phase = t / 4 - int(t / 4); x = phase < 0.5 ? 560 + 1600 * phase : 2160 - 1600 * phase
+      printf "%.2f move %.0f %.0f\n", 5.0 + t, x, 700 + 60 * sin(t * 3)
     }
-    print "24.0 up 430 450" }' >"$script"
+    print "25.0 up 560 700" }' >"$script"
   for config in $CONFIGS; do
     label="${config%%:*}, $(cores_label "$config")"
     gf=()
-    for _ in $(seq "$WINDOW_RUNS"); do gf+=("$(in_config "$config" run_game --scene 涂抹钻石 --input "$script" --bench --frames 1440 | frame_figures)"); done
+    for _ in $(seq "$WINDOW_RUNS"); do gf+=("$(in_config "$config" run_game --scene 涂抹钻石 --input "$script" --bench --seconds 25 | frame_figures)"); done
     read -r gm gp gl gfps dm dp dl <<<"$(printf '%s\n' "${gf[@]}" | sort -g | awk '{v[NR]=$0} END {print v[int((NR+1)/2)]}')"
     row "涂抹钻石 rubbing $label: drawing alone median / p99 ms, frames over 16.7 ms" "$dm / $dp, $dl" "" ""
     row "涂抹钻石 rubbing $label: frame median / p99 ms, frames over 16.7 ms, fps" "$gm / $gp, $gl, $gfps" "" ""

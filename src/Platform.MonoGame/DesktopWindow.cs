@@ -118,10 +118,28 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; }
 
+    /// <summary>
+    /// Frames after a scene loads before the memory its loading left behind (decoded pictures that
+    /// are on the GPU by then, the last scene's objects) is given back: the frames draw nothing new
+    /// and allocate nothing, so otherwise no collection would ever come to free it.
+    /// </summary>
+    public const int SettleFrames = 90;
+    private int _framesSinceLoad = -1;
+
+    private void GiveBackLoadingMemory()
+    {
+        if (_framesSinceLoad < 0 || ++_framesSinceLoad < SettleFrames) return;
+        _framesSinceLoad = -1;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
     protected override void Initialize()
     {
         if (!SdlEvents.Install()) _engine.Log.Warn("SDL's event stream is not reachable; touch screens act as a mouse");
         Window.ClientSizeChanged += OnClientSizeChanged;
+        _engine.Scenes.SceneLoaded += _ => _framesSinceLoad = 0;
+        _framesSinceLoad = 0;
         _engine.Screen.OrientationChanged += OnOrientationChanged;
         base.Initialize();
     }
@@ -238,6 +256,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         _frames++;
         ToggleFullscreenOnKeys();
         TrackGeometry(now);
+        GiveBackLoadingMemory();
 
         if (_options.Screenshot != null && !_shotTaken && _engine.Time.UnscaledTime >= (_options.ScreenshotAt ?? 0))
         {
@@ -288,6 +307,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_frameStats.Summary($"bench frame (step + draw + present) scene={_engine.Scenes.ActiveSceneName}"));
             if (_benchFrames > 1 && span > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench fps={(_benchFrames - 1) / span:0.0} over {_benchFrames} frames after {BenchWarmupFrames} warm-up frames"));
+            var gc = GC.GetGCMemoryInfo();
+            using (var self = Process.GetCurrentProcess())
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"bench memory: resident {self.WorkingSet64 / 1048576.0:0} MB, managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (committed {gc.TotalCommittedBytes / 1048576.0:0} MB), pictures {(_renderer?.PixelBytes ?? 0) / 1048576.0:0} MB"));
             if (_renderer != null)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"bench off-screen targets drawn {_renderer.TargetDraws} times and masked pictures composed {_renderer.Compositions} times in {_frames} frames"));

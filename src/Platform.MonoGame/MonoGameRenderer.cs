@@ -102,6 +102,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     public float Scale { get; private set; } = 1f;
     public IReadOnlyList<string> FontFiles => _fonts.Loaded;
     public int LastItemCount => _itemCount;
+    /// <summary>Bytes of pixels in pictures and targets, the screen's own picture included.</summary>
+    public long PixelBytes => _gpu.PixelBytes + (_screen == null ? 0 : (long)_screen.Width * _screen.Height * 4);
 
     /// <summary>Whether the last frame is to be shown: false when it looks exactly like the one before.</summary>
     public bool FrameChanged { get; private set; } = true;
@@ -190,6 +192,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
 
         var rects = _damage.Rects;
         long drawn = 0;
+        // Where an opaque picture or a camera's background fills the design area, the old pixels need no clearing first.
+        bool filled = FindInterfaceCover(engine, ui).Canvas >= 0 || ScreenIsPainted();
         if (rects.Count > 0)
         {
             _device.SetRenderTargets(_screenBinding);
@@ -200,9 +204,12 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
                 drawn += (long)_pass.Width * _pass.Height;
                 _device.Viewport = new Viewport(0, 0, backW, backH);
                 _device.ScissorRectangle = _pass;
-                _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
-                _batch.Draw(_gpu.White, _pass, XnaColor.Black);
-                _batch.End();
+                if (!filled || !Letterbox.Contains(_pass))
+                {
+                    _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissored);
+                    _batch.Draw(_gpu.White, _pass, XnaColor.Black);
+                    _batch.End();
+                }
                 _device.Viewport = new Viewport(Letterbox);
                 DrawScreen(engine, ui, toBack);
             }
@@ -253,6 +260,22 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             }
         }
         DrawInterface(engine, ui, toBack, Math.Max(0, coverCanvas), Math.Max(0, coverGraphic));
+    }
+
+    /// <summary>Whether a screen camera paints its whole view: an opaque background colour, or an opaque picture over all of it.</summary>
+    private bool ScreenIsPainted()
+    {
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.TargetTexture != null) continue;
+            if (cam.ClearColor && cam.BackgroundColor.A >= 1f) return true;
+            if (Gather(cam) == 0) continue;
+            var proj = new Projector(cam);
+            for (int k = 0; k < _itemCount; k++)
+                if (_items[k].Kind == KindSprite && CoversView(_sprites[_items[k].Index], in proj)) return true;
+        }
+        return false;
     }
 
     /// <summary>Notes that a target's contents changed.</summary>

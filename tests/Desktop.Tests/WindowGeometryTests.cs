@@ -5,6 +5,7 @@ using StbImageSharp;
 namespace Desktop.Tests;
 
 /// <summary>The real window reopens as it was left, and the command line overrides it for one run.</summary>
+[Collection(RealWindowCollection.Name)]
 public class WindowGeometryTests : IClassFixture<XvfbFixture>, IDisposable
 {
     private readonly XvfbFixture _x;

@@ -4,6 +4,7 @@ using StbImageSharp;
 namespace Desktop.Tests;
 
 /// <summary>The real program in a window under Xvfb, driven by an input script and checked through its screenshot.</summary>
+[Collection(RealWindowCollection.Name)]
 public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
 {
     private const float WindowScale = 1280f / 1920f;

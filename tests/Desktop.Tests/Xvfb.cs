@@ -110,3 +110,13 @@ internal static class XdoTool
         return null;
     }
 }
+
+/// <summary>
+/// The window tests that move, resize or rotate real windows, or time real input, run in this
+/// collection one after another: side by side on a loaded machine their windows' timing gets unreliable.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class RealWindowCollection
+{
+    public const string Name = "Real windows, one at a time";
+}

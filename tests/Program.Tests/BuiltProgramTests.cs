@@ -5,7 +5,15 @@ using TestSupport;
 
 namespace Program.Tests;
 
+/// <summary>A build is heavy work for the machine: it runs alone, never beside the timed window runs.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class BuildCollection
+{
+    public const string Name = "A build of the program";
+}
+
 /// <summary>The program as a person builds it by hand into a folder of their own and starts it from somewhere else.</summary>
+[Collection(BuildCollection.Name)]
 public sealed class BuiltProgramTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ws-built-" + Guid.NewGuid().ToString("N"));

@@ -13,7 +13,8 @@ namespace Game;
 /// </summary>
 public static class MonetisationPanels
 {
-    public const int EntrancePanelsOrder = 60, ExitOrder = 800, PopUpOrder = 850, GateOrder = 900, NoticeOrder = 950;
+    /// <summary>Drawing order of the panels' canvases: the timed pop-ups under the exit dialog, the grown-up's question over both.</summary>
+    public const int EntrancePanelsOrder = 60, PopUpOrder = 700, ExitOrder = 800, GateOrder = 900, NoticeOrder = 950;
 
     /// <summary>The menu button's items rise to these points in a column above it, their names to their left.</summary>
     private static readonly Vector2[] MenuTargets = { new(0f, 215f), new(0f, 420f), new(0f, 625f) };
@@ -171,9 +172,9 @@ public static class MonetisationPanels
         var t = engine.CreateTemplate(name);
         PanelArt.Canvas(t, PopUpOrder);
         t.AddComponent<TracedPanel>(p => p.PanelName = nameof(MiniGameCilckMe));
-        // The finger starts left of the menu button and slides 500 to the right, onto it.
+        // The finger rises from the bottom edge left of the menu button and slides 500 to the right, its tip onto the button.
         var track = HubArt.Child(t, "FingerTrack");
-        RectTransform.Of(track).AnchoredPosition = new Vector2(290f, -300f);
+        RectTransform.Of(track).AnchoredPosition = new Vector2(250f, -500f);
         var finger = HubArt.Image(track, "Finger", HubArt.Pic(engine, "Sprites/Common/手指"), Vector2.Zero);
         finger.RaycastTarget = false;
         t.AddComponent<MiniGameCilckMe>(m => m.imageFinger = finger.RectTransform);

@@ -10,7 +10,7 @@ namespace Game;
 /// </summary>
 public sealed class SpreadUI : Component
 {
-    public const string CaptionsKey = "CaptionsOn";
+    public const string CaptionsKey = CaptionStrip.CaptionsOnKey;
     public const float HiddenY = 1300f;
 
     [SceneData] public Toggle? togBGM;
@@ -20,8 +20,7 @@ public sealed class SpreadUI : Component
     [SceneData] public SceneObject? _goMask;
 
     /// <summary>Whether captions show: the stored choice, or on in English and off in Chinese until one is made.</summary>
-    public static bool CaptionsOn(Engine engine) =>
-        engine.Settings.HasKey(CaptionsKey) ? engine.Settings.GetInt(CaptionsKey, 0) != 0 : !LanguageLocalization.IsChinese;
+    public static bool CaptionsOn(Engine engine) => CaptionStrip.CaptionsOn(engine);
 
     protected override void Start()
     {

@@ -525,18 +525,16 @@ public static class Dodge
         r.Write(Path.Combine(res, "Rigs", name + ".json"));
     }
 
+    /// <summary>A big cheerful word: its colour inside a white rim inside a dark edge.</summary>
     private static void Word(SKCanvas c, string text, SKColor color)
     {
-        using var font = new SKFont(Fonts.For(text), 1.5f) { Edging = SKFontEdging.Antialias, Embolden = true };
-        var path = font.GetTextPath(text, new SKPoint(0, 0));
-        var b = path.Bounds;
-        float k = MathF.Min(1f, 6f / b.Width);
-        path.Transform(SKMatrix.CreateTranslation(-b.MidX, -b.MidY));
-        path.Transform(SKMatrix.CreateScale(k, k));
-        Soft(c, path, new SKColor(0, 0, 0, 70), 0.08f);
-        using (var st = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 0.26f, Color = SKColors.White, StrokeJoin = SKStrokeJoin.Round })
-            c.DrawPath(path, st);
-        Blob(c, path, color, 0.07f, Darker(color, 0.5f), gloss: true);
+        // laid out at a hundred times the size: the font's spacing is only right at pixel sizes
+        c.Save();
+        c.Scale(0.01f);
+        Fonts.Text(c, text, 5, 8, 160, new SKColor(0, 0, 0, 60), new SKColor(0, 0, 0, 60), 600, 20);
+        Fonts.Text(c, text, 0, 0, 160, color, Darker(color, 0.45f), 600, 20);
+        Fonts.Text(c, text, 0, 0, 160, color, SKColors.White, 600, 9);
+        c.Restore();
     }
 
     // ---------- the level grid and the panels ----------
@@ -598,30 +596,35 @@ public static class Dodge
 
     private static void Panels(string res)
     {
-        // the picture under the game-over banner: a wooden plaque with the ninja dizzy among stars
+        // The pictures under the result banners: the ninja on the left and a friend on the right,
+        // leaving the middle of the plaque free for the screen's button.
         Png.Pixels(res, D + "失败装饰", 820, 520, c =>
         {
             Hub.Panel(c, 820, 520, C(0xFFF3E0), C(0x9C7BD9));
-            c.Save();
-            c.Translate(410, 300);
-            c.Scale(190);
-            Paint.Line = 0.03f;
-            NinjaHead(c, false, true);
-            c.Restore();
-            Paint.Line = 5;
-            foreach (var (x, y) in new[] { (300f, 150f), (410f, 118f), (520f, 150f) }) Blob(c, Star(x, y, 22, 0.45f, 5, 0.1f), C(0xFFE36B), 3, C(0xC98A12));
+            Portrait(c, 175, 320, 150, cv => NinjaHead(cv, false, true));
+            Portrait(c, 645, 320, 130, cv => RobotBody(cv, false));
+            foreach (var (x, y) in new[] { (120f, 190f), (175f, 172f), (230f, 190f) }) Blob(c, Star(x, y, 16, 0.45f, 5, 0.1f), C(0xFFE36B), 3, C(0xC98A12));
         });
         Png.Pixels(res, D + "过关装饰", 820, 520, c =>
         {
             Hub.Panel(c, 820, 520, C(0xFFF8E0), C(0xFFB43A));
-            c.Save();
-            c.Translate(410, 290);
-            c.Scale(190);
-            Paint.Line = 0.03f;
-            NinjaHead(c, false, false);
-            c.Restore();
-            Paint.Line = 5;
-            foreach (var (x, y, r) in new[] { (230f, 200f, 40f), (410f, 110f, 52f), (590f, 200f, 40f) }) Blob(c, Star(x, y, r, 0.45f, 5, 0.1f), C(0xFFE36B), 5, C(0xC98A12), gloss: true);
+            Portrait(c, 175, 320, 150, cv => NinjaHead(cv, false, false));
+            Blob(c, Star(645, 320, 95, 0.48f, 5, 0.12f), C(0xFFE36B), 7, C(0xC98A12), gloss: true);
+            foreach (var (x, y, r) in new[] { (560f, 200f, 22f), (740f, 210f, 26f), (700f, 430f, 18f), (110f, 200f, 20f) })
+                Sparkle(c, x, y, r, new SKColor(255, 214, 90, 255));
         });
+    }
+
+    /// <summary>A drawing made in units (as the rig parts are), placed on a pixel picture at (x, y) and <paramref name="scale"/> pixels a unit.</summary>
+    private static void Portrait(SKCanvas c, float x, float y, float scale, Action<SKCanvas> draw)
+    {
+        float line = Paint.Line;
+        c.Save();
+        c.Translate(x, y);
+        c.Scale(scale);
+        Paint.Line = 0.04f;
+        draw(c);
+        c.Restore();
+        Paint.Line = line;
     }
 }

@@ -176,7 +176,12 @@ public static class HighRisers
             Stroke(c, Line2(-0.12f, 0.2f, 0.12f, 0.2f), C(0x2E8A3A), 0.03f);
             Stroke(c, Line2(-0.12f, 0.38f, 0.12f, 0.38f), C(0x2E8A3A), 0.03f);
         });
-        Png.Pixels(res, D + "白幕", 16, 16, c => c.Clear(SKColors.White));
+        // the up-portal's flash: white in the middle, warming a little towards the edges
+        Png.Pixels(res, D + "白幕", 64, 64, c =>
+        {
+            using var g = new SKPaint { Shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 46, new[] { SKColors.White, C(0xFFF4D6) }, SKShaderTileMode.Clamp) };
+            c.DrawRect(0, 0, 64, 64, g);
+        });
         Png.Units(res, D + "碎块", 0.3f, 0.3f, c => Blob(c, Poly(-0.12f, -0.1f, 0.1f, -0.12f, 0.12f, 0.08f, -0.04f, 0.12f), Brick, 0.025f, Darker(Brick, 0.55f)));
         Png.Units(res, D + "终点", 8f, 3.2f, c =>
         {

@@ -378,7 +378,8 @@ public static class Hub
             Soft(c, Circle(150, 150, 120), new SKColor(255, 240, 170, 160), 20);
             draw(c);
         });
-        Piece("订单戒指", c => Jewels.Ring(c, 150, 160, 220));
+        // the ring is ordered with an emerald, as the ring bench's order card shows
+        Piece("订单戒指", c => Jewels.Ring(c, 150, 160, 220, Jewels.Emerald));
         Piece("订单项链", c => Jewels.Necklace(c, 150, 140, 240, C(0xFFFFFF), Jewels.Ruby));
         Piece("订单头饰", c => Jewels.Headdress(c, 150, 160, 240));
         Piece("订单手表", c => Jewels.Watch(c, 150, 150, 250));
@@ -418,7 +419,7 @@ public static class Hub
             }
             draw(c);
         });
-        Show("展示戒指", c => Jewels.Ring(c, 200, 215, 300));
+        Show("展示戒指", c => Jewels.Ring(c, 200, 215, 300, Jewels.Emerald));
         Show("展示头饰", c => Jewels.Headdress(c, 200, 210, 320));
         Show("展示手表", c => Jewels.Watch(c, 200, 200, 330));
         Show("吊坠白", c => Jewels.Necklace(c, 200, 185, 330, C(0xFFFFFF), C(0xE8F4FF)));

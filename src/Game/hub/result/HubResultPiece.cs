@@ -12,7 +12,7 @@ namespace Game.Hub;
 public sealed class HubResultPiece : Component
 {
     /// <summary>The box the made piece fills on the card, in design pixels.</summary>
-    [SceneData] public Vector2 MadeBox = new(540f, 380f);
+    [SceneData] public Vector2 MadeBox = new(440f, 380f);
 
     protected override void Awake()
     {

@@ -26,6 +26,12 @@ public sealed class DodgeGameEnemy1 : Component
 
     protected override void Start() => _moveYspeed = _moveYspeedmax;
 
+    /// <summary>The shadow lies on the floor outside the robot; it goes with the robot.</summary>
+    protected override void OnDestroy()
+    {
+        if (_shadow != null && !_shadow.IsDestroyed) Destroy(_shadow);
+    }
+
     protected override void Update()
     {
         if (Time.TimeScale == 0f) return;

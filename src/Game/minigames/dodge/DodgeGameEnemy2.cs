@@ -39,6 +39,8 @@ public sealed class DodgeGameEnemy2 : Component
         _speedY = 4f;
         _speedX = Transform.LocalPosition.X < 0f ? 2f : -2f;
         _enemyDB = Transform.ChildCount > 0 ? Transform.GetChild(0).SceneObject.GetComponent<SkeletonAnimation>() : null;
+        // the rolling animation turns the bomb over to the right; one that rolls left is its mirror image
+        if (_enemyDB != null && _species == Rolling) _enemyDB.FlipX = _speedX < 0f;
         _box = GetComponent<BoxCollider2D>();
     }
 

@@ -117,6 +117,7 @@ public sealed class DodgeGameUI : Component
     /// <summary>The versus intro of grid button <paramref name="index"/>, before its level of <paramref name="time"/> seconds.</summary>
     public void PlayVSDB(int index, int time, int Dgindex)
     {
+        if ((uint)index >= (uint)DodgeLevels.Grid.Length) return;
         _inLevel = true;
         _watchvideocontinue = 0;
         levelhp = 0;
@@ -201,9 +202,10 @@ public sealed class DodgeGameUI : Component
         Log.Info("时间到了");
     }
 
+    /// <summary>Fixed point with two decimals ("{0:F}"), without boxing the number every frame.</summary>
     private void ShowTime()
     {
-        if (_timeUI != null) _timeUI.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F}", _time);
+        if (_timeUI != null) _timeUI.Value = _time.ToString("F", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void WriteProgress(int slot)

@@ -136,8 +136,7 @@ public sealed class HarvestingFruitArrow : Component
         Transform.LocalScale = Vector3.One;
         SetAngleAndPower(bubble.Transform.EulerAngles.Z, BubblePower);
         var quiver = Engine.Find(QuiverName);
-        var clone = Instantiate(SceneObject, quiver?.Transform);
-        clone.Transform.Position = at;
+        Instantiate(SceneObject, at, Transform.Rotation, quiver?.Transform);
         Destroy(bubble);
         Invoke(nameof(DesSelf), FadeDelay);
     }

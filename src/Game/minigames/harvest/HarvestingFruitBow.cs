@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform;
 using Platform.Physics2D;
 using Platform.Rendering;
+using Platform.Tweening;
 
 namespace Game.Minigames.Harvest;
 
@@ -59,7 +60,7 @@ public sealed class HarvestingFruitBow : Component
     }
 
     /// <summary>Glides the bow to a point in half a second.</summary>
-    public void Bubble(Vector3 pos) => Platform.Tweening.TweenExtensions.MoveTo(Transform, pos, 0.5f);
+    public void Bubble(Vector3 pos) => Transform.MoveTo(pos, 0.5f);
 
     private bool NockedShown => _firePoint != null && _firePoint.SceneObject.ActiveSelf;
 
@@ -145,13 +146,10 @@ public sealed class HarvestingFruitBow : Component
         if (_isarrow && _Dis > ShootThreshold && _arrow != null)
         {
             AudioManager.Instance.PlayEffect(ShootSound, false);
-            var clone = Instantiate(_arrow, _Quiver?.Transform);
+            // Made where it is nocked, so that the new arrow does not sweep through the scene on its way there.
+            var clone = Instantiate(_arrow, _firePoint?.Position ?? Transform.Position, Quaternion.Identity, _Quiver?.Transform);
             HarvestingFruitManager.Instance?.AddArrow();
-            if (_firePoint != null)
-            {
-                clone.Transform.Position = _firePoint.Position;
-                _firePoint.SceneObject.SetActive(false);
-            }
+            _firePoint?.SceneObject.SetActive(false);
             if (_Dis < MinPull) _Dis = MinPull;
             clone.GetComponent<HarvestingFruitArrow>()?.SetAngleAndPower(_angle - 90f, _Dis * PowerPerPull);
         }

@@ -120,7 +120,6 @@ public static class HarvestingFruitScene
 
     private static void BuildLevel(SceneObject manager, int number, HarvestingFruitLayout layout, SceneObject arrow, Effects effects, Camera camera)
     {
-        var engine = manager.Engine;
         var root = manager.CreateChild("关卡" + number);
         root.SetActive(false);
         BuildBow(root, layout.bow, arrow, camera);
@@ -143,7 +142,6 @@ public static class HarvestingFruitScene
             l._fruit = layout.FruitCount;
             l._star = layout.star;
         });
-        _ = engine;
     }
 
     private static void BuildBow(SceneObject root, HarvestingFruitLayout.Place at, SceneObject arrowTemplate, Camera camera)
@@ -156,7 +154,7 @@ public static class HarvestingFruitScene
         var tipA = bow.CreateChild("弓梢1", new Vector3(-0.82f, -0.05f, 0f));
         var tipB = bow.CreateChild("弓梢2", new Vector3(0.82f, -0.05f, 0f));
         var point = bow.CreateChild("弦点");
-        var body = point.AddComponent<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic);
+        point.AddComponent<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic);
         foreach (var tip in new[] { tipA, tipB })
         {
             var tipBody = tip.AddComponent<Rigidbody2D>(b => b.BodyType = RigidbodyType2D.Kinematic);
@@ -193,7 +191,6 @@ public static class HarvestingFruitScene
             b._tipA = tipA.Transform;
             b._tipB = tipB.Transform;
         });
-        _ = body;
     }
 
     private static void AddMover(SceneObject obj, HarvestingFruitLayout.Move? move)
@@ -362,7 +359,7 @@ public static class HarvestingFruitScene
         canvas.AddComponent<HarvestingFruitJsonConfig>();
 
         var bar = BuildInLevelBar(canvas);
-        var (board, totalText, home, titleCn, titleEn) = BuildLevelBoard(canvas);
+        var (totalText, home, titleCn, titleEn) = BuildLevelBoard(canvas);
         var win = BuildWinPanel(canvas);
         var lose = BuildLosePanel(canvas);
         var pause = BuildPausePanel(canvas);
@@ -390,7 +387,6 @@ public static class HarvestingFruitScene
             u._PauseUI = pause.Board;
             u._resume = pause.Resume;
         });
-        _ = board;
     }
 
     private static Sprite? Pic(Engine engine, string name) => HubArt.Pic(engine, Folder + name);
@@ -412,7 +408,7 @@ public static class HarvestingFruitScene
         return (level, arrows, pause);
     }
 
-    private static (SceneObject Board, Text Total, Button Home, SceneObject TitleCn, SceneObject TitleEn) BuildLevelBoard(SceneObject canvas)
+    private static (Text Total, Button Home, SceneObject TitleCn, SceneObject TitleEn) BuildLevelBoard(SceneObject canvas)
     {
         var engine = canvas.Engine;
         var board = HubArt.Image(canvas, HarvestingFruitUI.LevelPanelName, Pic(engine, "选关面板"), new Vector2(0f, -20f)).SceneObject;
@@ -442,7 +438,7 @@ public static class HarvestingFruitScene
         HubArt.Image(board, "总星", Pic(engine, "星星"), new Vector2(520f, -420f), new Vector2(90f, 90f)).RaycastTarget = false;
         var total = HubArt.Label(board, "_starmaxUI", "0/45", new Vector2(660f, -422f), new Vector2(220f, 90f), 56, Ink);
         var home = HubArt.Button(board, "BtnHome", HubArt.Pic(engine, "Sprites/UI/返回"), new Vector2(-640f, -410f), scale: 0.8f);
-        return (board, total, home, titleCn, titleEn);
+        return (total, home, titleCn, titleEn);
     }
 
     private static string Localised(string language, string name) => $"LanguageLocalization/Sprites/{language}Sprite/UI/{name}";

@@ -45,6 +45,24 @@ public sealed class HighRisersBG : Component
 
     public void SetEnd(float endY) => _endY = endY;
 
+    /// <summary>The name of the back-wall pictures that take the level's tint.</summary>
+    public const string BackWallName = "墙面";
+
+    /// <summary>Tints the back walls of the pieces standing now and of every piece still to come.</summary>
+    public void TintWalls(Color tint)
+    {
+        foreach (var template in _walls)
+            if (template != null) Tint(template, tint);
+        if (_end != null) Tint(_end, tint);
+        Tint(SceneObject, tint);
+    }
+
+    private static void Tint(SceneObject root, Color tint)
+    {
+        foreach (var r in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (r.SceneObject.Name == BackWallName) r.Color = tint;
+    }
+
     public void StartAddLength(float x, float y, int safety)
     {
         _isEnd = false;

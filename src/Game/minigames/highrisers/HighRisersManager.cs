@@ -87,6 +87,7 @@ public sealed class HighRisersManager : Component
         {
             _bg._endY = level.GoalHeight;
             if (level.Specials) _bg.SetFault(true);
+            _bg.TintWalls(level.WallTint);
         }
         _player?.SetDrop(level.Crumble, level.CrumbleTime, level.TeleportCeiling);
         _player?.SetPlayerSpeed(level.Speed);

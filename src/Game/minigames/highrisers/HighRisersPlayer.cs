@@ -66,6 +66,8 @@ public sealed class HighRisersPlayer : Component
     [SceneData] public SceneObject? _fragmentTexiao;
     private int _dir = 1;
     private bool _isDir = true;
+    /// <summary>Game time at which a turned runner may turn again.</summary>
+    private double _turnAgainAt;
 
     private Rigidbody2D? _body;
     private BoxCollider2D? _box;
@@ -325,7 +327,11 @@ public sealed class HighRisersPlayer : Component
         }
         AudioManager.Instance.PlayEffect("变身 1", false);
         AudioManager.Instance.PlayEffect("拿到奖牌", false);
-        WaitToDoSomething.Instance.WaitForTimeToDo(4f, () => Manager?.SetNext());
+        var manager = Manager;
+        WaitToDoSomething.Instance.WaitForTimeToDo(4f, () =>
+        {
+            if (manager != null && !manager.IsDestroyed) manager.SetNext();
+        });
         _jump.Kill();
         _run?.Stop();
         if (_body != null) _body.BodyType = RigidbodyType2D.Static;
@@ -384,6 +390,7 @@ public sealed class HighRisersPlayer : Component
 
     private void ChangeDirection()
     {
+        if (!_isDir && Time.TimeAsDouble >= _turnAgainAt) _isDir = true;
         if (!_isDir) return;
         _isDir = false;
         _playerDB?.Play("Jump2", 1);
@@ -391,7 +398,8 @@ public sealed class HighRisersPlayer : Component
         _dir = -_dir;
         _playerspeed = -_playerspeed;
         Mirror();
-        WaitToDoSomething.Instance.WaitForTimeToDo(0.3f, () => _isDir = true);
+        // Kept as a time rather than a deferred action: the runner turns every second or two all game long.
+        _turnAgainAt = Time.TimeAsDouble + 0.3;
     }
 
     /// <summary>Faces the runner, its flying figure and its parachute the way it runs.</summary>
@@ -559,11 +567,12 @@ public sealed class HighRisersPlayer : Component
         }
         _continueSpeed = MathF.Abs(_playerspeed);
         _playerspeed = MathF.Sign(_playerspeed);
+        var manager = Manager;
         WaitToDoSomething.Instance.WaitForTimeToDo(1f, () =>
         {
-            if (IsDestroyed) return;
+            if (IsDestroyed || manager == null || manager.IsDestroyed) return;
             _run?.Stop();
-            Manager?.SetReturn();
+            manager.SetReturn();
         });
     }
 

@@ -30,7 +30,7 @@ public static class HighRisersScene
     public static readonly Vector3 RunnerStart = new(0f, GroundY + RunnerHalfHeight, 0f);
     public const float RunnerHalfHeight = 0.35f;
 
-    private const int BackOrder = 0, WallOrder = 5, FloorOrder = 6, ItemOrder = 15, GoalOrder = 14, RunnerOrder = 20, BurstOrder = 25;
+    private const int BackOrder = 0, WallOrder = 5, FloorOrder = 6, ItemOrder = 15, GoalOrder = 14, RunnerOrder = 20;
     private const float FloorThickness = 0.45f;
     private const float FloorCollider = 0.14f;
     private const float PlankScale = 0.75f;
@@ -156,7 +156,7 @@ public static class HighRisersScene
             b.Offset = new Vector2(0f, -FloorCollider / 2f);
         });
         foreach (var x in new[] { -HighRisersPieces.WallX, HighRisersPieces.WallX }) AddWall(ground, x, 0f);
-        var back = Child(ground, "墙面", new Vector3(0f, 0.75f, 0f));
+        var back = Child(ground, HighRisersBG.BackWallName, new Vector3(0f, 0.75f, 0f));
         Picture(back, Pic(engine, Folder + "墙面"), BackOrder, new Vector2(8f, 1.5f));
 
         var kinds = HighRisersPieces.Kinds.Select(k => PieceTemplate(engine, k)).ToArray();
@@ -200,7 +200,7 @@ public static class HighRisersScene
                 break;
             case PiecePartKind.Back:
             {
-                var back = Child(piece, "墙面", new Vector3((part.X0 + part.X1) / 2f, part.Y + 0.75f, 0f));
+                var back = Child(piece, HighRisersBG.BackWallName, new Vector3((part.X0 + part.X1) / 2f, part.Y + 0.75f, 0f));
                 Picture(back, Pic(engine, Folder + "墙面"), BackOrder, new Vector2(part.X1 - part.X0, HighRisersLevels.FloorHeight));
                 break;
             }
@@ -280,25 +280,7 @@ public static class HighRisersScene
         var goal = engine.CreateTemplate("终点");
         goal.Tag = HighRisersPlayer.EndTag;
         var confetti = Child(goal, "彩带", new Vector3(0f, 1f, 0f));
-        confetti.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = Pic(engine, "Sprites/Particles/彩纸");
-            p.PlayOnAwake = false;
-            p.Loop = true;
-            p.Duration = 1f;
-            p.RateOverTime = 30f;
-            p.ShapeAngle = 60f;
-            p.StartSpeed = 5f;
-            p.SpeedRandom = 2f;
-            p.GravityModifier = 0.6f;
-            p.StartLifetime = 2f;
-            p.StartSize = 0.3f;
-            p.AngularVelocity = 180f;
-            p.StartColor = new Color(1f, 0.78f, 0.3f, 1f);
-            p.EndColor = new Color(1f, 0.45f, 0.75f, 0.2f);
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = BurstOrder;
-        });
+        confetti.AddComponent<ParticleSystem>(p => HighRisersParticles.Confetti(p, engine));
         AddFloor(goal, new PiecePart(PiecePartKind.IronFloor, -4f, 4f, 0f));
         var arch = Child(goal, "终点拱门", Vector3.Zero);
         Picture(arch, Pic(engine, Folder + "终点", new Vector2(0.5f, 0f)), GoalOrder);
@@ -342,23 +324,7 @@ public static class HighRisersScene
             a.SortingOrder = RunnerOrder;
         });
         var glow = Child(player, "Glow", Vector3.Zero);
-        glow.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = Pic(engine, "Sprites/Particles/光点");
-            p.PlayOnAwake = false;
-            p.Loop = true;
-            p.RateOverTime = 24f;
-            p.ShapeAngle = 180f;
-            p.ShapeRadius = 0.3f;
-            p.StartSpeed = 0.8f;
-            p.StartLifetime = 0.7f;
-            p.StartSize = 0.35f;
-            p.EndSizeMultiplier = 0.2f;
-            p.StartColor = new Color(1f, 0.95f, 0.5f, 1f);
-            p.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = RunnerOrder + 1;
-        });
+        glow.AddComponent<ParticleSystem>(p => HighRisersParticles.Glow(p, engine, RunnerOrder + 1));
         var parachute = Child(player, HighRisersPlayer.ParachuteName, new Vector3(0f, -RunnerHalfHeight, 0f));
         var canopy = Child(parachute, "伞", new Vector3(0f, 1.3f, 0f));
         Picture(canopy, Pic(engine, Folder + "降落伞"), RunnerOrder);
@@ -396,11 +362,11 @@ public static class HighRisersScene
 
         var bursts = new[]
         {
-            Burst(engine, "向下特效", "Sprites/Particles/光点", new Color(0.75f, 0.45f, 1f, 1f), 30, 4f),
-            Burst(engine, "向上特效", "Sprites/Particles/星星", new Color(1f, 0.9f, 0.4f, 1f), 30, 5f),
-            Burst(engine, "点击特效", "Sprites/Particles/闪光", new Color(1f, 1f, 1f, 1f), 8, 2f),
+            Effect(engine, "向下特效", HighRisersParticles.DownPortal),
+            Effect(engine, "向上特效", HighRisersParticles.UpPortal),
+            Effect(engine, "点击特效", HighRisersParticles.Tap),
         };
-        var debris = Burst(engine, "碎片", Folder + "碎块", new Color(1f, 1f, 1f, 1f), 10, 1.5f, gravity: 1.5f);
+        var debris = Effect(engine, "碎片", HighRisersParticles.Debris);
         return player.AddComponent<HighRisersPlayer>(p =>
         {
             p._playerspeed = 0f;
@@ -439,30 +405,11 @@ public static class HighRisersScene
         return holder;
     }
 
-    private static SceneObject Burst(Engine engine, string name, string sprite, Color color, int count, float speed, float gravity = 0f)
+    /// <summary>A template that carries one particle preset.</summary>
+    private static SceneObject Effect(Engine engine, string name, Action<ParticleSystem, Engine> preset)
     {
         var t = engine.CreateTemplate(name);
-        t.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = Pic(engine, sprite);
-            p.PlayOnAwake = true;
-            p.Loop = false;
-            p.Duration = 0.4f;
-            p.RateOverTime = 0f;
-            p.Bursts = new[] { new ParticleBurst(0f, count) };
-            p.ShapeAngle = 180f;
-            p.StartSpeed = speed;
-            p.SpeedRandom = speed * 0.4f;
-            p.StartLifetime = 0.8f;
-            p.StartSize = 0.35f;
-            p.EndSizeMultiplier = 0.3f;
-            p.StartColor = color;
-            p.EndColor = color with { A = 0f };
-            p.GravityModifier = gravity;
-            p.AngularVelocity = 90f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = BurstOrder;
-        });
+        t.AddComponent<ParticleSystem>(p => preset(p, engine));
         return t;
     }
 

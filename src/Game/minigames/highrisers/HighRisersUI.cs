@@ -201,12 +201,19 @@ public sealed class HighRisersUI : Component
         RectTransform.Of(banner).AnchorPosX(0f, 0.2f);
         var row = action?.Transform.Parent?.SceneObject;
         if (row == null) return;
+        // The buttons take taps only once they stand apart: a child still tapping to climb cannot hit one on its way in.
+        foreach (var b in new[] { action, back })
+            if (b != null) b.Interactable = false;
         var rowRect = RectTransform.Of(row);
         rowRect.AnchorPosX(0f, 0.5f).OnComplete(() =>
             rowRect.AnchorPosY(-240f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
             {
-                if (action != null) action.RectTransform().AnchorPosX(200f, 0.2f);
-                if (back != null) back.RectTransform().AnchorPosX(-200f, 0.2f);
+                back?.RectTransform().AnchorPosX(-200f, 0.2f);
+                action?.RectTransform().AnchorPosX(200f, 0.2f).OnComplete(() =>
+                {
+                    if (action != null) action.Interactable = true;
+                    if (back != null) back.Interactable = true;
+                });
             }));
     }
 

@@ -18,6 +18,9 @@ public static class CarveRingScene
     public static readonly Vector3 FaceCentre = new(0f, -2.5f, 0f);
     public const float FaceHalfHeight = 1f;
     public const float BrushSize = 0.9f;
+    /// <summary>The gem the ring was ordered with (the order card shows an emerald ring), and where it sits on the ring.</summary>
+    public const string OrderedGem = "Sprites/Headdress/绿宝石";
+    public static readonly Vector2 OrderedGemAt = new(0f, 2.2f);
 
     /// <summary>The check points over the pattern, relative to the face centre.</summary>
     public static readonly Vector2[] CheckPoints =
@@ -39,6 +42,9 @@ public static class CarveRingScene
         var ring = scene.Create("戒指");
         ring.Transform.LocalPosition = new Vector3(0f, -1.2f, 0f);
         WorkshopPictures.AddSprite(ring, Folder + "戒指", 1);
+        // the emerald of the order card, already set on top of the ring
+        var gem = WorkshopPictures.Child(ring, "宝石", OrderedGemAt.X, OrderedGemAt.Y, 1.2f);
+        WorkshopPictures.AddSprite(gem, OrderedGem, 3);
         var face = scene.Create("戒指面");
         face.Transform.LocalPosition = FaceCentre;
         WorkshopPictures.AddSprite(face, Folder + "戒指面", 2);

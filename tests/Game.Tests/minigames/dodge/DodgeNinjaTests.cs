@@ -112,6 +112,8 @@ public sealed class DodgeNinjaTests : IDisposable
         Assert.Equal(1, _arena.TraceCount("sfx", "explode"));
         Assert.Equal(3, _arena.Enemies<DodgeGameEnemy3>().Count(m => m.IsAlive));
         Assert.True(_arena.Until(() => monster.IsDestroyed, 2), "the shot monster stayed");
+        Assert.True(_arena.Until(() => _arena.Engine.Find("ShotSpark(Clone)") == null && _arena.Engine.Find("ShotTrace(Clone)") == null, 2),
+            "the spark or the trace of the shot stayed in the arena");
     }
 
     [Fact]

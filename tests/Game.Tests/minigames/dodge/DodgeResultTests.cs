@@ -49,6 +49,7 @@ public sealed class DodgeResultTests : IDisposable
         _arena.Ninja.SceneObject.SetActive(false);
         Assert.True(_arena.Until(() => _arena.Active("NextUI"), 6), "no success screen with one enemy left");
         Assert.True(last.SceneObject.IsDestroyed, "the last enemy was not blown up");
+        Assert.Null(_arena.Engine.Find("影子0"));
         Assert.Equal(1, _arena.TraceCount("sfx", "win"));
     }
 

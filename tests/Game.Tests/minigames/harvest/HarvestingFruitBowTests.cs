@@ -134,4 +134,32 @@ public sealed class HarvestingFruitBowTests : IDisposable
         Assert.NotEqual(at, arrow.Transform.Position);
         Assert.True(bar.curTime < left);
     }
+
+    [Fact]
+    public void A_slow_wandering_pull_with_long_pauses_shoots_one_arrow_on_release_and_the_zoom_stays_between_4_3_and_5()
+    {
+        var engine = _orchard.Engine;
+        var random = new Random(7);
+        var at = _orchard.Screen(Start);
+        engine.Input.SetPointer(at, true);
+        float minSize = 5f, maxSize = 5f;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            // Wander for a while, stop for a while, wander again, far past the longest pull.
+            if (frame % 60 < 40) at += new System.Numerics.Vector2(random.Next(-30, 20), random.Next(-30, 15));
+            at = System.Numerics.Vector2.Clamp(at, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(1919f, 1079f));
+            engine.Input.SetPointer(at, true);
+            _orchard.Frames(1);
+            minSize = MathF.Min(minSize, _orchard.Camera.OrthographicSize);
+            maxSize = MathF.Max(maxSize, _orchard.Camera.OrthographicSize);
+        }
+        Assert.Empty(_orchard.Arrows);
+        engine.Input.SetPointer(at, false);
+        _orchard.Frames(1);
+        Assert.Single(_orchard.Arrows);
+        Assert.InRange(minSize, 4.29f, 5f);
+        Assert.Equal(5f, maxSize);
+        _orchard.Seconds(3);
+        Assert.InRange(_orchard.Camera.OrthographicSize, 4.99f, 5.01f);
+    }
 }

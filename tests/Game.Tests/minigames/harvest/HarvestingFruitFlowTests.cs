@@ -236,6 +236,28 @@ public sealed class HarvestingFruitFlowTests
     }
 }
 
+/// <summary>The panels' titles and the board's title in the child's language.</summary>
+public sealed class HFIsChineseTests
+{
+    [Theory]
+    [InlineData(LanguageMgr.Language.Chinese, "CNSprite", "标题中")]
+    [InlineData(LanguageMgr.Language.English, "ENGSprite", "标题英")]
+    public void The_pause_and_lose_titles_and_the_board_title_follow_the_language(LanguageMgr.Language language, string folder, string shownTitle)
+    {
+        using var orchard = new OrchardScene(language: language);
+        var titles = orchard.Ui.GetComponent<HFIsChinese>()!.images;
+        Assert.Equal(HFIsChinese.Pictures.Length, titles.Length);
+        foreach (var image in titles)
+        {
+            Assert.NotNull(image!.Sprite);
+            Assert.Contains(folder, image.Sprite!.Texture.Path!, StringComparison.Ordinal);
+            Assert.Equal(new System.Numerics.Vector2(image.Sprite.Rect.Width, image.Sprite.Rect.Height), image.RectTransform.SizeDelta);
+        }
+        Assert.True(orchard.Engine.FindIncludingInactive(shownTitle)!.ActiveSelf);
+        Assert.False(orchard.Engine.FindIncludingInactive(shownTitle == "标题中" ? "标题英" : "标题中")!.ActiveSelf);
+    }
+}
+
 /// <summary>The video offer after a first failure, when videos are on.</summary>
 public sealed class HarvestingFruitContinueTests : IDisposable
 {

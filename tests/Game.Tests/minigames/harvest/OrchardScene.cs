@@ -21,13 +21,13 @@ internal sealed class OrchardScene : IDisposable
 
     /// <param name="data">A data folder to use (and keep); a fresh one when null.</param>
     /// <param name="prepare">Runs on the engine before the scene loads (settings, files).</param>
-    public OrchardScene(string? data = null, Action<Engine>? prepare = null, int seed = 1)
+    public OrchardScene(string? data = null, Action<Engine>? prepare = null, int seed = 1, LanguageMgr.Language language = LanguageMgr.Language.Chinese)
     {
         _ownsData = data == null;
         _data = data ?? Path.Combine(Path.GetTempPath(), "orchard-tests-" + Guid.NewGuid().ToString("N"));
         Engine = new Engine(new EngineOptions { DataFolder = _data, ResourceRoot = RingLevel.ResourceRoot, Seed = seed, CaptureTrace = true });
         Host = GameSetup.Install(Engine);
-        Engine.Scenes.Register(Boot, s => GameSetup.AddStartupServices(s, LanguageMgr.Language.Chinese));
+        Engine.Scenes.Register(Boot, s => GameSetup.AddStartupServices(s, language));
         Engine.Scenes.LoadImmediately(Boot);
         Engine.Step(Frame);
         prepare?.Invoke(Engine);
@@ -101,8 +101,7 @@ internal sealed class OrchardScene : IDisposable
     public HarvestingFruitArrow Shoot(Vector2 at, float angle, float power)
     {
         var quiver = Engine.Find(HarvestingFruitArrow.QuiverName)!;
-        var arrow = Engine.Instantiate(ArrowTemplate, quiver.Transform);
-        arrow.Transform.Position = new Vector3(at, 0f);
+        var arrow = Engine.Instantiate(ArrowTemplate, new Vector3(at, 0f), Quaternion.Identity, quiver.Transform);
         var a = arrow.GetComponent<HarvestingFruitArrow>()!;
         a.SetAngleAndPower(angle, power);
         return a;

@@ -82,7 +82,7 @@ public sealed class HighRisersFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_success_screen_comes_once_and_hides_the_pause()
+    public void The_success_screen_comes_once_hides_the_pause_and_takes_taps_once_its_buttons_stand()
     {
         _game.Choose(1);
         var pause = _game.Pause;
@@ -92,6 +92,15 @@ public sealed class HighRisersFlowTests : IDisposable
         Assert.Equal(1, _game.Level.Host.Count(HostActivity.LoadMyNativeAd));
         Assert.False(pause.SceneObject.ActiveInHierarchy);
         Assert.False(pause.StopsClock);
+
+        // A child still tapping to climb cannot press a button while the row slides in.
+        _game.Seconds(0.6);
+        _game.Tap("BtnHome");
+        _game.Frames(3);
+        Assert.Equal(SceneNames.HighRisers, Engine.Scenes.ActiveSceneName);
+        _game.Seconds(1.2);
+        _game.Tap("BtnHome");
+        Assert.True(_game.Until(() => Engine.Scenes.ActiveSceneName == SceneNames.Loading, 1));
     }
 
     [Fact]
