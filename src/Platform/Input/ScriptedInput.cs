@@ -115,19 +115,30 @@ public sealed class ScriptedInput
         double now = unscaledTime + 1e-6;
         _pointerChanged = false;
         Array.Clear(_keyChanged);
-        while (_next < _events.Count && _events[_next].Time <= now && !UndoesThisFrame(_events[_next]))
+        while (true)
         {
+            bool lineDue = _next < _events.Count && _events[_next].Time <= now;
+            // A tapped object or a drag lets go before any line that comes after that moment.
+            double release = PendingRelease;
+            if (release <= now && (!lineDue || release <= _events[_next].Time))
+            {
+                if (!TryRelease()) break;
+                continue;
+            }
+            if (!lineDue || UndoesThisFrame(_events[_next])) break;
             var e = _events[_next++];
             switch (e)
             {
                 case PointerEvent pe:
                     _drag = null;
+                    _releaseAt = double.NaN;
                     _position = new Vector2(pe.X, pe.Y);
                     SetHeld(pe.Held ?? _held);
                     break;
                 case DragEvent de:
                     _drag = de;
                     _dragAtEnd = false;
+                    _releaseAt = double.NaN;
                     _position = new Vector2(de.X1, de.Y1);
                     SetHeld(true);
                     break;
@@ -150,25 +161,34 @@ public sealed class ScriptedInput
                     break;
             }
         }
-        if (!double.IsNaN(_releaseAt) && now >= _releaseAt && !_pointerChanged)
-        {
-            _held = false;
-            _releaseAt = double.NaN;
-        }
         if (_drag != null)
         {
             // The press is where the drag starts, however late the frame that makes it.
             float k = _pointerChanged ? 0f : (float)Math.Clamp((now - _drag.Time) / _drag.Duration, 0, 1);
             _position = Vector2.Lerp(new Vector2(_drag.X1, _drag.Y1), new Vector2(_drag.X2, _drag.Y2), k);
-            if (k >= 1f)
-            {
-                // Hold the end point for at least one more frame so the release happens where the drag ended.
-                if (_dragAtEnd && now >= _drag.Time + _drag.Duration + TapHold) { _held = false; _drag = null; }
-                _dragAtEnd = true;
-            }
+            if (k >= 1f) _dragAtEnd = true;
         }
         var h = engine?.Screen.Height ?? 1080;
         state.SetPointer(new Vector2(_position.X, h - _position.Y), _held);
+    }
+
+    /// <summary>When a tapped object or a drag in progress lets go of the pointer; infinity when none does.</summary>
+    private double PendingRelease =>
+        !double.IsNaN(_releaseAt) ? _releaseAt
+        : _drag != null ? _drag.Time + _drag.Duration + TapHold
+        : double.PositiveInfinity;
+
+    /// <summary>
+    /// Lets go of a tapped object, or of a drag once a frame has shown its end point (so the release
+    /// happens where the drag ended); false when that must wait for the next frame.
+    /// </summary>
+    private bool TryRelease()
+    {
+        if (_pointerChanged || (_drag != null && !_dragAtEnd)) return false;
+        _releaseAt = double.NaN;
+        _drag = null;
+        SetHeld(false);
+        return true;
     }
 
     private void SetHeld(bool held)

@@ -34,6 +34,8 @@ public class ScriptedInputTests
     [InlineData("0.3 tapobject Button", new[] { "down 100 1000", "up 100 1000" })]
     [InlineData("0.3 drag 100 80 200 80 0.02", new[] { "down 100 1000", "up 200 1000" })]
     [InlineData("0.3 key esc", new[] { "back" })]
+    [InlineData("0.3 drag 100 80 200 80 0.02\n0.4 tap 300 80", new[] { "down 100 1000", "up 200 1000", "down 300 1000", "up 300 1000" })]
+    [InlineData("0.3 tapobject Button\n0.36 tap 300 80", new[] { "down 100 1000", "up 100 1000", "down 300 1000", "up 300 1000" })]
     [InlineData("0.3 tap 100 80\n0.36 tap 300 80\n0.42 key esc\n0.48 key esc", new[] { "down 100 1000", "up 100 1000", "down 300 1000", "up 300 1000", "back", "back" })]
     public void Presses_and_releases_inside_one_slow_frame_are_each_seen_in_order(string script, string[] expected)
     {
