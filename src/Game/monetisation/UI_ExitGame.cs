@@ -69,7 +69,8 @@ public sealed class UI_ExitGame : Singleton<UI_ExitGame>
         PanelLayout.Fit(Engine, _canvas, _frame);
         foreach (var img in _imgs)
         {
-            var sprite = LanguageLocalization.GetImg(img.Name);
+            // a button renamed for the tests keeps its picture's name on its localiser
+            var sprite = LanguageLocalization.GetImg(img.GetComponent<Hub.HubLocalisedImage>()?.Key ?? img.Name);
             if (sprite == null) continue;
             img.Sprite = sprite;
             img.SetNativeSize();

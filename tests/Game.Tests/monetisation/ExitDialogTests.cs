@@ -30,6 +30,7 @@ public sealed class ExitDialogTests : IDisposable
         Assert.Equal(0f, _game.Engine.Time.TimeScale);
         Assert.True(_game.Active("ExitDialog"));
         Assert.True(_game.Host.Count(HostActivity.HideAllAds) >= 2);
+        Assert.DoesNotContain(_game.Hub.LogTexts, l => l.StartsWith("Resource not found"));
     }
 
     [Fact]
