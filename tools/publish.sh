@@ -28,7 +28,8 @@ case "$(uname -m)" in
   aarch64|arm64) rid=linux-arm64 ;;
   *) rid="" ;;
 esac
-flags=(-c Release -o "$out" -nologo -v q --disable-build-servers -p:UseSharedCompilation=false)
+# Its own intermediate folders: a build or test run of the same sources at the same time cannot upset it.
+flags=(-c Release -o "$out" --artifacts-path "$out.artifacts" -nologo -v q --disable-build-servers -p:UseSharedCompilation=false)
 # ReadyToRun needs only the .NET runtime's own packs; the ASP.NET and desktop packs a RID-specific
 # publish would otherwise download are never used.
 [ -n "$rid" ] && flags+=(-r "$rid" --self-contained false -p:PublishReadyToRun=true -p:DisableTransitiveFrameworkReferenceDownloads=true)

@@ -62,7 +62,7 @@ internal sealed class GpuResources : IDisposable
         try
         {
             XnaTexture made;
-            bool opaque;
+            XnaRect? interior;
             if (texture.Pixels != null)
             {
                 made = new XnaTexture(_device, texture.Width, texture.Height);
@@ -71,9 +71,7 @@ internal sealed class GpuResources : IDisposable
                 for (int i = 0; i < data.Length && i * 4 + 3 < px.Length; i++)
                     data[i] = XnaColor.FromNonPremultiplied(px[i * 4], px[i * 4 + 1], px[i * 4 + 2], px[i * 4 + 3]);
                 made.SetData(data);
-                var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan());
-                opaque = Opaque(bytes);
-                NoteInterior(made, bytes, opaque);
+                interior = OpaqueInterior(System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan()), made.Width, made.Height);
             }
             else if (texture.Path != null)
             {
@@ -82,15 +80,13 @@ internal sealed class GpuResources : IDisposable
                 {
                     made = new XnaTexture(_device, d.Width, d.Height);
                     made.SetData(d.Rgba);
-                    opaque = Opaque(d.Rgba);
-                    NoteInterior(made, d.Rgba, opaque);
+                    interior = d.Interior;
                 }
                 else
                 {
                     using var fs = File.OpenRead(texture.Path);
                     made = XnaTexture.FromStream(_device, fs);
-                    opaque = Premultiply(made);
-                    if (opaque) NoteInterior(made, default, true);
+                    interior = Premultiply(made) ? new XnaRect(0, 0, made.Width, made.Height) : null;
                 }
             }
             else
@@ -98,7 +94,7 @@ internal sealed class GpuResources : IDisposable
                 _failed.Add(texture);
                 return null;
             }
-            if (opaque) _opaque.Add(made);
+            Note(made, interior);
             texture.Handle = made;
             if (texture.Pixels != null) _runtime.Add((new WeakReference<Texture2D>(texture), made));
             else _owned.Add(made);
@@ -121,56 +117,72 @@ internal sealed class GpuResources : IDisposable
     /// <summary>A rectangle of a picture's pixels, about its middle, that is fully opaque (a panel without its rounded corners), if it has a large one.</summary>
     public bool TryGetInterior(XnaTexture texture, out XnaRect interior) => _interiors.TryGetValue(texture, out interior);
 
-    /// <summary>Whether RGBA pixels are all fully opaque; a picture with a see-through corner is known at its first pixel.</summary>
-    private static bool Opaque(ReadOnlySpan<byte> rgba)
-    {
-        for (int i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
-        return rgba.Length > 0;
-    }
-
     /// <summary>Pictures smaller than this on a side hide too little to be worth the search.</summary>
     private const int InteriorMinSide = 96;
 
     /// <summary>
-    /// Notes the opaque middle of a new picture: the opaque run through its middle row and column,
-    /// narrowed step by step from every side until no see-through pixel is left inside.
+    /// The opaque middle of a picture's RGBA pixels: all of it when it has no see-through pixel, else
+    /// the largest band of rows about the middle whose opaque runs through the middle column overlap
+    /// widely; null when that is small. Runs on the decoding threads.
     /// </summary>
-    private void NoteInterior(XnaTexture made, ReadOnlySpan<byte> rgba, bool opaque)
+    internal static XnaRect? OpaqueInterior(ReadOnlySpan<byte> rgba, int w, int h)
     {
-        int w = made.Width, h = made.Height;
-        if (opaque)
-        {
-            _interiors[made] = new XnaRect(0, 0, w, h);
-            return;
-        }
-        if (w < InteriorMinSide || h < InteriorMinSide || rgba.Length < w * h * 4) return;
+        if (w <= 0 || h <= 0 || rgba.Length < w * h * 4) return null;
+        bool opaque = true;
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) { opaque = false; break; }
+        if (opaque) return new XnaRect(0, 0, w, h);
+        if (w < InteriorMinSide || h < InteriorMinSide) return null;
         int cx = w / 2, cy = h / 2;
-        if (rgba[(cy * w + cx) * 4 + 3] != 255) return;
-        int x0 = cx, x1 = cx, y0 = cy, y1 = cy;
-        while (x0 > 0 && rgba[(cy * w + x0 - 1) * 4 + 3] == 255) x0--;
-        while (x1 < w - 1 && rgba[(cy * w + x1 + 1) * 4 + 3] == 255) x1++;
-        while (y0 > 0 && rgba[((y0 - 1) * w + cx) * 4 + 3] == 255) y0--;
-        while (y1 < h - 1 && rgba[((y1 + 1) * w + cx) * 4 + 3] == 255) y1++;
-        for (int step = 0; step < 12; step++)
+        if (!Opaque(rgba, w, cx, cy)) return null;
+        int top = cy, bottom = cy;
+        while (top > 0 && Opaque(rgba, w, cx, top - 1)) top--;
+        while (bottom < h - 1 && Opaque(rgba, w, cx, bottom + 1)) bottom++;
+        // For every row of the band, the opaque run through the middle column.
+        var left = new int[bottom - top + 1];
+        var right = new int[bottom - top + 1];
+        for (int y = top; y <= bottom; y++)
         {
-            if (x1 - x0 < InteriorMinSide / 2 || y1 - y0 < InteriorMinSide / 2) return;
-            if (AllOpaque(rgba, w, x0, y0, x1, y1))
-            {
-                _interiors[made] = new XnaRect(x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-                return;
-            }
-            int dx = Math.Max(1, (x1 - x0) / 24), dy = Math.Max(1, (y1 - y0) / 24);
-            x0 += dx; x1 -= dx; y0 += dy; y1 -= dy;
+            int l = cx, r = cx;
+            while (l > 0 && Opaque(rgba, w, l - 1, y)) l--;
+            while (r < w - 1 && Opaque(rgba, w, r + 1, y)) r++;
+            left[y - top] = l;
+            right[y - top] = r;
         }
+        // The best rows above and below the middle, tried in steps: the rectangle spans what all its rows share.
+        int step = Math.Max(1, (bottom - top) / 64);
+        long bestArea = 0;
+        XnaRect best = default;
+        int upL = left[cy - top], upR = right[cy - top];
+        for (int t = cy; t >= top; t--)
+        {
+            upL = Math.Max(upL, left[t - top]);
+            upR = Math.Min(upR, right[t - top]);
+            if ((cy - t) % step != 0 && t != top) continue;
+            int l = upL, r = upR;
+            for (int b = cy; b <= bottom; b++)
+            {
+                l = Math.Max(l, left[b - top]);
+                r = Math.Min(r, right[b - top]);
+                if (r - l < InteriorMinSide / 2) break;
+                long area = (long)(r - l + 1) * (b - t + 1);
+                if (area > bestArea)
+                {
+                    bestArea = area;
+                    best = new XnaRect(l, t, r - l + 1, b - t + 1);
+                }
+            }
+        }
+        return best.Width >= InteriorMinSide / 2 && best.Height >= InteriorMinSide / 2 ? best : null;
     }
 
-    private static bool AllOpaque(ReadOnlySpan<byte> rgba, int w, int x0, int y0, int x1, int y1)
+    private static bool Opaque(ReadOnlySpan<byte> rgba, int w, int x, int y) => rgba[(y * w + x) * 4 + 3] == 255;
+
+    private void Note(XnaTexture made, XnaRect? interior)
     {
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0, i = (y * w + x0) * 4 + 3; x <= x1; x++, i += 4)
-                if (rgba[i] != 255) return false;
-        return true;
+        if (interior is not { } r) return;
+        _interiors[made] = r;
+        if (r.Width == made.Width && r.Height == made.Height) _opaque.Add(made);
     }
 
     /// <summary>The render target of a render texture; a new one starts fully transparent.</summary>

@@ -15,7 +15,8 @@ internal sealed class PictureDecoder
     /// <summary>Decoded pixels by picture; an entry goes once uploaded, or with its picture.</summary>
     private readonly ConditionalWeakTable<Texture2D, Task<Decoded?>> _pending = new();
 
-    internal readonly record struct Decoded(int Width, int Height, byte[] Rgba);
+    /// <summary>Pixels, and the opaque middle that hides what lies under the picture (see <see cref="GpuResources.OpaqueInterior"/>).</summary>
+    internal readonly record struct Decoded(int Width, int Height, byte[] Rgba, Microsoft.Xna.Framework.Rectangle? Interior = null);
 
     public void Attach(Resources.ResourceStore resources) => resources.TextureLoaded += Start;
 
@@ -42,7 +43,7 @@ internal sealed class PictureDecoder
             using var fs = File.OpenRead(path);
             var image = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
             Premultiply(image.Data);
-            return new Decoded(image.Width, image.Height, image.Data);
+            return new Decoded(image.Width, image.Height, image.Data, GpuResources.OpaqueInterior(image.Data, image.Width, image.Height));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -5,7 +5,7 @@ namespace Assets.Tests;
 public class PictureTests
 {
     /// <summary>Pictures that are meant to be one flat colour (stretched or tinted by the scene).</summary>
-    private static readonly HashSet<string> Flat = new(StringComparer.Ordinal) { "Sprites/UI/遮罩", "Sprites/Necklace/遮罩" };
+    private static readonly HashSet<string> Flat = new(StringComparer.Ordinal) { "Sprites/UI/遮罩", "Sprites/Necklace/遮罩", "Sprites/HighRisers/白幕" };
 
     private static List<string> Generated() =>
         File.ReadAllLines(Path.Combine(Repo.Root, "tools", "AssetGen", "generated.txt")).Where(l => l.Length > 0).ToList();

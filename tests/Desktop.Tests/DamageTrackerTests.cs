@@ -101,3 +101,47 @@ public class DamageTrackerTests
         Assert.Equal(new[] { new XnaRect(0, 0, W, H) }, t.Rects);
     }
 }
+
+/// <summary>The opaque middle of a picture, which hides what is drawn under it.</summary>
+public class OpaqueInteriorTests
+{
+    /// <summary>RGBA pixels of a size, opaque where the shape says so.</summary>
+    private static byte[] Picture(int w, int h, Func<int, int, bool> opaque)
+    {
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                rgba[(y * w + x) * 4 + 3] = opaque(x, y) ? (byte)255 : (byte)0;
+        return rgba;
+    }
+
+    public static TheoryData<string, int, int, Func<int, int, bool>, int> Shapes => new()
+    {
+        // name, width, height, shape, least share of the picture found (percent; -1: none)
+        { "an opaque background", 400, 300, (_, _) => true, 100 },
+        { "a panel with rounded corners", 400, 300, (x, y) => Math.Pow(Math.Max(0, 30 - Math.Min(x, 399 - x)), 2) + Math.Pow(Math.Max(0, 30 - Math.Min(y, 299 - y)), 2) <= 900, 70 },
+        { "a ring, see-through in the middle", 300, 300, (x, y) => Math.Abs(Math.Sqrt((x - 150.0) * (x - 150) + (y - 150.0) * (y - 150)) - 120) < 20, -1 },
+        { "a plus sign", 300, 300, (x, y) => Math.Abs(x - 150) < 40 || Math.Abs(y - 150) < 40, 8 },
+        { "a small opaque icon", 40, 40, (_, _) => true, 100 },
+        { "a small icon with a see-through edge", 60, 60, (x, y) => x > 0, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_middle_found_is_all_opaque_and_as_large_as_the_shape_allows(string name, int w, int h, Func<int, int, bool> shape, int leastPercent)
+    {
+        var rgba = Picture(w, h, shape);
+        var found = GpuResources.OpaqueInterior(rgba, w, h);
+        if (leastPercent < 0)
+        {
+            Assert.True(found == null, $"{name}: found {found}");
+            return;
+        }
+        Assert.True(found.HasValue, $"{name}: nothing found");
+        var r = found!.Value;
+        for (int y = r.Top; y < r.Bottom; y++)
+            for (int x = r.Left; x < r.Right; x++)
+                Assert.True(shape(x, y), $"{name}: ({x}, {y}) in {r} can be seen through");
+        Assert.True(r.Width * r.Height * 100L >= (long)leastPercent * w * h, $"{name}: only {r} found");
+    }
+}

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Text;
 using StbImageSharp;
+using TestSupport;
 
 namespace Program.Tests;
 
-/// <summary>The program as a person builds it by hand into a folder of their own and starts it from somewhere else.</summary>
+/// <summary>The program as a person builds it into a folder of their own, moves that folder and starts it from somewhere else.</summary>
 public sealed class BuiltProgramTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ws-built-" + Guid.NewGuid().ToString("N"));
@@ -48,15 +49,31 @@ public sealed class BuiltProgramTests : IDisposable
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    [Fact]
-    public void A_program_built_into_its_own_folder_plays_from_anywhere_and_one_without_resources_says_so_and_fails()
+    /// <summary>The program's own build folder (the configuration and framework of these tests), where the build put it.</summary>
+    private static string BuildFolder()
     {
+        var here = new DirectoryInfo(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory));
+        return Path.Combine(Repo(), "src", "Game.Desktop", "bin", here.Parent!.Name, here.Name);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    [Fact]
+    public void A_built_program_moved_to_a_folder_of_its_own_plays_from_anywhere_and_one_without_resources_says_so_and_fails()
+    {
+        // the build put the resources beside the program; the folder is moved out of the repository, so nothing above it helps
+        Assert.True(File.Exists(Path.Combine(BuildFolder(), "resources", "INDEX.md")), "the build did not put the resources beside the program");
         string output = Path.Combine(_dir, "game");
         string elsewhere = Path.Combine(_dir, "elsewhere");
         Directory.CreateDirectory(elsewhere);
-        var build = Run("dotnet", Repo(), null, "build", Path.Combine(Repo(), "src", "Game.Desktop"), "-c", "Release", "-o", output, "-nologo", "-v", "q", "-nodeReuse:false");
-        Assert.True(build.Code == 0, build.Out + build.Err);
-        Assert.True(File.Exists(Path.Combine(output, "resources", "INDEX.md")), "the resources are not beside the program");
+        CopyTree(BuildFolder(), output);
 
         string dll = Path.Combine(output, "JewelleryWorkshop.dll");
         var played = Run("dotnet", elsewhere, null, dll, "--headless", "--frames", "60", "--trace", "--data", Path.Combine(_dir, "data"));
@@ -70,15 +87,14 @@ public sealed class BuiltProgramTests : IDisposable
         Assert.Contains("cannot find its pictures and sounds", bare.Err);
         Assert.Contains(output, bare.Err);
 
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb == null)
+        if (XvfbServer.ServerPath == null)
         {
             Console.WriteLine("Xvfb is not installed: the window without resources is not looked at");
             return;
         }
-        using var display = WindowRoadTests.PrivateDisplay.Start(xvfb);
+        using var display = XvfbServer.Start("1280x720x24");
         string shot = Path.Combine(_dir, "bare.png");
-        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["ALSOFT_DRIVERS"] = "null" };
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["ALSOFT_DRIVERS"] = "null" };
         var window = Run("dotnet", elsewhere, env, dll, "--seconds", "3", "--screenshot", shot, "--at", "1.5", "--data", Path.Combine(_dir, "data"));
         Assert.Equal(4, window.Code);
         Assert.Contains("cannot find its pictures and sounds", window.Err);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
+using TestSupport;
 
 namespace Program.Tests;
 
@@ -47,14 +48,13 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_second_launch_in_a_window_brings_the_open_window_to_the_front_and_exits()
     {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb == null)
+        if (XvfbServer.ServerPath == null)
         {
             Console.WriteLine("Xvfb is not installed: the window run is skipped");
             return;
         }
-        using var display = WindowRoadTests.PrivateDisplay.Start(xvfb);
-        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Name, ["ALSOFT_DRIVERS"] = "null" };
+        using var display = XvfbServer.Start("1280x720x24");
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["ALSOFT_DRIVERS"] = "null" };
         using var first = RunningGame.Start(env, "--seconds", "120", "--trace", "--data", _data);
         Assert.True(first.WaitFor(" scene ", TimeSpan.FromSeconds(60)), first.Output);
 

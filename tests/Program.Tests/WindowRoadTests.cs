@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using StbImageSharp;
+using TestSupport;
 
 namespace Program.Tests;
 
@@ -25,19 +26,17 @@ public sealed class WindowRoadTests : IDisposable
         throw new DirectoryNotFoundException("the packaged resources folder");
     }
 
-    private static string? Xvfb => new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-
     [Theory]
     [InlineData(4.0, "consent")]
     [InlineData(13.5, "desk")]
     public async Task A_child_agrees_skips_the_cartoon_presses_start_and_a_customer_orders(double at, string moment)
     {
-        if (Xvfb == null)
+        if (XvfbServer.ServerPath == null)
         {
             Console.WriteLine("Xvfb is not installed: the window run is skipped");
             return;
         }
-        using var display = PrivateDisplay.Start(Xvfb);
+        using var display = XvfbServer.Start("1280x720x24");
         var script = Path.Combine(_dir, "road.txt");
         File.WriteAllText(script, "2.5 tapobject BtnAgree\n5.0 tapobject BtnSkip\n7.0 tapobject BtnStart\n");
         var shot = Path.Combine(_dir, moment + ".png");
@@ -52,7 +51,7 @@ public sealed class WindowRoadTests : IDisposable
                      "--seconds", "40", "--screenshot", shot, "--at", at.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--data", Path.Combine(_dir, "data"), "--seed", "5", "--resources", RepoResources() })
             psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment["DISPLAY"] = display.Display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
         var stdoutTask = p.StandardOutput.ReadToEndAsync();
@@ -75,48 +74,5 @@ public sealed class WindowRoadTests : IDisposable
                 colours.Add((img.Data[i] >> 4) << 8 | (img.Data[i + 1] >> 4) << 4 | img.Data[i + 2] >> 4);
             }
         Assert.True(colours.Count > 40, $"the {moment} screenshot has only {colours.Count} colours");
-    }
-
-    internal sealed class PrivateDisplay : IDisposable
-    {
-        private readonly Process _server;
-        private PrivateDisplay(Process server, string name)
-        {
-            _server = server;
-            Name = name;
-        }
-
-        public string Name { get; }
-
-        /// <summary>
-        /// Xvfb picks a free display itself and says which (-displayfd), so tests starting servers at
-        /// the same moment never share one (and one test's teardown never ends another's window).
-        /// </summary>
-        public static PrivateDisplay Start(string xvfb)
-        {
-            var p = Process.Start(new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            })!;
-            p.BeginErrorReadLine();
-            var line = p.StandardOutput.ReadLineAsync();
-            if (line.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(line.Result?.Trim(), out int n) && !p.HasExited)
-            {
-                _ = p.StandardOutput.ReadToEndAsync();
-                return new PrivateDisplay(p, ":" + n);
-            }
-            if (!p.HasExited) p.Kill();
-            p.Dispose();
-            throw new InvalidOperationException("Xvfb did not start");
-        }
-
-        public void Dispose()
-        {
-            try { if (!_server.HasExited) _server.Kill(); }
-            catch (InvalidOperationException) { }
-            _server.Dispose();
-        }
     }
 }

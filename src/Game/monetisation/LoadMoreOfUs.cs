@@ -71,8 +71,7 @@ public sealed class LoadMoreOfUs : Singleton<LoadMoreOfUs>
             isRateShowed = true;
             Open("ShowRateUs", strNameOfRatePrefabs);
         }
-        // The hint points at the menu button, so it waits until the button is on screen.
-        if (miniDue && Engine.FindObjectOfType<UIMoreMgr>() != null)
+        if (miniDue && MenuButtonInReach())
         {
             isClickMeInvoked = true;
             UI_Umeng.Instance.PageBegin("ShowMiniGames");
@@ -96,6 +95,15 @@ public sealed class LoadMoreOfUs : Singleton<LoadMoreOfUs>
             return;
         }
         Engine.Instantiate(prefab);
+    }
+
+    /// <summary>The hint points at the menu button, so it waits until the button is on screen and nothing (the consent, a panel) covers it.</summary>
+    private bool MenuButtonInReach()
+    {
+        var menu = Engine.FindObjectOfType<UIMoreMgr>();
+        if (menu == null) return false;
+        var centre = Platform.UI.RectTransform.Of(menu.SceneObject).ScreenBounds.Center;
+        return Platform.UI.UISystem.Of(Engine).RaycastTop(centre)?.SceneObject == menu.SceneObject;
     }
 
     private bool ParentsPanelOpen()

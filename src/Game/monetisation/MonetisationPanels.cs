@@ -13,8 +13,8 @@ namespace Game;
 /// </summary>
 public static class MonetisationPanels
 {
-    /// <summary>Drawing order of the panels' canvases: the timed pop-ups under the exit dialog, the grown-up's question over both.</summary>
-    public const int EntrancePanelsOrder = 60, PopUpOrder = 700, ExitOrder = 800, GateOrder = 900, NoticeOrder = 950;
+    /// <summary>Drawing order of the panels' canvases: the timed pop-ups under the exit dialog, the grown-up's question over both and over the captions.</summary>
+    public const int EntrancePanelsOrder = 60, PopUpOrder = 700, ExitOrder = 800, GateOrder = 920, NoticeOrder = 950;
 
     /// <summary>The menu button's items rise to these points in a column above it, their names to their left.</summary>
     private static readonly Vector2[] MenuTargets = { new(0f, 215f), new(0f, 420f), new(0f, 625f) };
@@ -56,6 +56,9 @@ public static class MonetisationPanels
         var quit = PanelArt.WordButton(frame, "退出", new Vector2(-280f, -260f), 0.8f, "BtnQuit");
         var stay = PanelArt.WordButton(frame, "继续玩", new Vector2(280f, -260f), 0.8f, "BtnKeepPlaying");
         var close = PanelArt.Close(frame, "BtnCloseExit", new Vector2(590f, 340f));
+        // Two customers stand in the dialog's lower corners to see the child off.
+        Figure(frame, "小兔", new Vector2(-540f, -365f));
+        Figure(frame, "猴子", new Vector2(540f, -365f));
         var exit = obj.AddComponent<UI_ExitGame>(e =>
         {
             e.objExitUI = root;
@@ -70,6 +73,20 @@ public static class MonetisationPanels
         quit.OnClick.AddListener(exit.ExitGame);
         stay.OnClick.AddListener(exit.Close);
         close.OnClick.AddListener(exit.Close);
+    }
+
+    /// <summary>A customer standing in a panel, feet at <paramref name="feet"/>.</summary>
+    private static void Figure(SceneObject frame, string customer, Vector2 feet)
+    {
+        var rig = HubArt.Child(frame, customer);
+        RectTransform.Of(rig).AnchoredPosition = feet;
+        rig.Transform.LocalScale = new Vector3(0.68f, 0.68f, 1f);
+        rig.AddComponent<Platform.Animation.SkeletonAnimation>(b =>
+        {
+            b.RigPath = "Rigs/" + customer;
+            b.StartAnimation = "Idle";
+        });
+        rig.AddComponent<HubUIFigure>();
     }
 
     private static void AddGate(Scene scene)
@@ -172,9 +189,9 @@ public static class MonetisationPanels
         var t = engine.CreateTemplate(name);
         PanelArt.Canvas(t, PopUpOrder);
         t.AddComponent<TracedPanel>(p => p.PanelName = nameof(MiniGameCilckMe));
-        // The finger starts left of the menu button and slides 500 to the right, onto it.
+        // The finger rises from the bottom edge left of the menu button and slides 500 to the right, its tip onto the button.
         var track = HubArt.Child(t, "FingerTrack");
-        RectTransform.Of(track).AnchoredPosition = new Vector2(290f, -300f);
+        RectTransform.Of(track).AnchoredPosition = new Vector2(250f, -500f);
         var finger = HubArt.Image(track, "Finger", HubArt.Pic(engine, "Sprites/Common/手指"), Vector2.Zero);
         finger.RaycastTarget = false;
         t.AddComponent<MiniGameCilckMe>(m => m.imageFinger = finger.RectTransform);

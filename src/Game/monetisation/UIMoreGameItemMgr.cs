@@ -6,8 +6,9 @@ using Platform.UI;
 namespace Game;
 
 /// <summary>
-/// The strip of the maker's other apps on the entrance: when the cartoon is over, as many icons as
-/// there are slots rise from the bottom edge one above the other, drawn in a new order each visit.
+/// The strip of the maker's other apps on the entrance: when the cartoon is over (or at once on a
+/// later visit), as many icons as there are slots rise from the bottom edge one above the other,
+/// drawn in a new order each visit.
 /// With fewer apps than slots the strip stays hidden.
 /// </summary>
 public sealed class UIMoreGameItemMgr : Component
@@ -21,6 +22,7 @@ public sealed class UIMoreGameItemMgr : Component
     [SceneData] public SceneObject? _moreGamePanel;
 
     private IReadOnlyList<SpreadUINode> _spreadUIList = Array.Empty<SpreadUINode>();
+    private bool _risen;
 
     protected override void Awake()
     {
@@ -31,6 +33,8 @@ public sealed class UIMoreGameItemMgr : Component
     protected override void Start()
     {
         Fill();
+        // The cartoon plays once a run; on later visits to the entrance the strip rises at once.
+        if (!_risen) ShowItem();
         if (_btnMorePanel == null) return;
         // With nothing to promote the more-games button would open an empty panel; it stays away.
         _btnMorePanel.SceneObject.SetActive(_spreadUIList.Count > 0);
@@ -71,6 +75,7 @@ public sealed class UIMoreGameItemMgr : Component
 
     public void ShowItem()
     {
+        _risen = true;
         if (_items.Length == 0 || _spreadUIList.Count < _items.Length) return;
         WaitToDoSomething.Instance.WaitForTimeToDo(0.5f, () =>
         {

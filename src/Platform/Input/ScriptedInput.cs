@@ -7,7 +7,9 @@ namespace Platform.Input;
 /// Input read from a script, one event a line: `TIME tap X Y`, `TIME down X Y`, `TIME move X Y`,
 /// `TIME up X Y`, `TIME drag X1 Y1 X2 Y2 DURATION`, `TIME key NAME`, `TIME tapobject NAME`.
 /// TIME is seconds of unscaled clock; X Y are design-space pixels with the origin at the top left.
-/// A tap holds the pointer for a few frames so that polled input sees it.
+/// A tap holds the pointer for a few frames so that polled input sees it. On a slow frame that
+/// covers both a press and its release, the release (and every line after it) waits for the next
+/// frame, so the game always sees the press.
 /// </summary>
 public sealed class ScriptedInput
 {
@@ -25,6 +27,10 @@ public sealed class ScriptedInput
     private Vector2 _position;
     private bool _held;
     private double _releaseAt = double.NaN;
+    private readonly bool[] _keyHeld = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _keyChanged = new bool[Enum.GetValues<Key>().Length];
+    private bool _pointerChanged;
+    private bool _dragAtEnd;
 
     /// <summary>Finds where a named object is on screen (top-left design pixels); set by the drawing or UI layer.</summary>
     public Func<Engine, string, Vector2?>? LocateObject { get; set; }
@@ -107,22 +113,38 @@ public sealed class ScriptedInput
     {
         var engine = Engine.Current;
         double now = unscaledTime + 1e-6;
-        while (_next < _events.Count && _events[_next].Time <= now)
+        _pointerChanged = false;
+        Array.Clear(_keyChanged);
+        while (true)
         {
+            bool lineDue = _next < _events.Count && _events[_next].Time <= now;
+            // A tapped object or a drag lets go before any line that comes after that moment.
+            double release = PendingRelease;
+            if (release <= now && (!lineDue || release <= _events[_next].Time))
+            {
+                if (!TryRelease()) break;
+                continue;
+            }
+            if (!lineDue || UndoesThisFrame(_events[_next])) break;
             var e = _events[_next++];
             switch (e)
             {
                 case PointerEvent pe:
                     _drag = null;
+                    _releaseAt = double.NaN;
                     _position = new Vector2(pe.X, pe.Y);
-                    _held = pe.Held ?? _held;
+                    SetHeld(pe.Held ?? _held);
                     break;
                 case DragEvent de:
                     _drag = de;
+                    _dragAtEnd = false;
+                    _releaseAt = double.NaN;
                     _position = new Vector2(de.X1, de.Y1);
-                    _held = true;
+                    SetHeld(true);
                     break;
                 case KeyEvent ke:
+                    if (_keyHeld[(int)ke.Key] != ke.Held) _keyChanged[(int)ke.Key] = true;
+                    _keyHeld[(int)ke.Key] = ke.Held;
                     state.SetKey(ke.Key, ke.Held);
                     break;
                 case TapObjectEvent te:
@@ -134,29 +156,55 @@ public sealed class ScriptedInput
                     }
                     _drag = null;
                     _position = at.Value;
-                    _held = true;
+                    SetHeld(true);
                     _releaseAt = e.Time + TapHold;
                     break;
             }
         }
-        if (!double.IsNaN(_releaseAt) && now >= _releaseAt)
-        {
-            _held = false;
-            _releaseAt = double.NaN;
-        }
         if (_drag != null)
         {
-            float k = (float)Math.Clamp((now - _drag.Time) / _drag.Duration, 0, 1);
+            // The press is where the drag starts, however late the frame that makes it.
+            float k = _pointerChanged ? 0f : (float)Math.Clamp((now - _drag.Time) / _drag.Duration, 0, 1);
             _position = Vector2.Lerp(new Vector2(_drag.X1, _drag.Y1), new Vector2(_drag.X2, _drag.Y2), k);
-            if (k >= 1f)
-            {
-                // Hold the end point for one more frame so the release happens where the drag ended.
-                if (now >= _drag.Time + _drag.Duration + TapHold) { _held = false; _drag = null; }
-            }
+            if (k >= 1f) _dragAtEnd = true;
         }
         var h = engine?.Screen.Height ?? 1080;
         state.SetPointer(new Vector2(_position.X, h - _position.Y), _held);
     }
+
+    /// <summary>When a tapped object or a drag in progress lets go of the pointer; infinity when none does.</summary>
+    private double PendingRelease =>
+        !double.IsNaN(_releaseAt) ? _releaseAt
+        : _drag != null ? _drag.Time + _drag.Duration + TapHold
+        : double.PositiveInfinity;
+
+    /// <summary>
+    /// Lets go of a tapped object, or of a drag once a frame has shown its end point (so the release
+    /// happens where the drag ended); false when that must wait for the next frame.
+    /// </summary>
+    private bool TryRelease()
+    {
+        if (_pointerChanged || (_drag != null && !_dragAtEnd)) return false;
+        _releaseAt = double.NaN;
+        _drag = null;
+        SetHeld(false);
+        return true;
+    }
+
+    private void SetHeld(bool held)
+    {
+        if (held != _held) _pointerChanged = true;
+        _held = held;
+    }
+
+    /// <summary>Whether a line would take back a press or release made earlier in this same frame.</summary>
+    private bool UndoesThisFrame(Event e) => e switch
+    {
+        PointerEvent { Held: { } held } => _pointerChanged && held != _held,
+        DragEvent or TapObjectEvent => _pointerChanged && !_held,
+        KeyEvent ke => _keyChanged[(int)ke.Key] && ke.Held != _keyHeld[(int)ke.Key],
+        _ => false,
+    };
 
     /// <summary>The centre of the named interface element or sprite, in top-left design pixels.</summary>
     private static Vector2? DefaultLocate(Engine engine, string name) => UI.PointerRouter.LocateObject(engine, name);

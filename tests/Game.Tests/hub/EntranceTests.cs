@@ -35,6 +35,20 @@ public sealed class EntranceTests : IDisposable
     }
 
     [Fact]
+    public void A_skip_pressed_in_the_frame_the_cartoon_appears_skips_it_and_no_narration_starts()
+    {
+        _game.Load(SceneNames.Entrance);
+        _game.Single<PrivacyConfirmCanvas>().OnButtonAgreeClick();
+        _game.Engine.FindIncludingInactive("BtnSkip")!.GetComponent<Platform.UI.Button>()!.OnClick.Invoke();
+        _game.Seconds(1);
+
+        Assert.False(Active("CartoonCanvas"));
+        Assert.True(Active("StartCanvas"));
+        Assert.Empty(_game.Trace("voice"));
+        Assert.Equal(1, _game.Trace("msg").Count(m => m == "ShowMoreGameItem"));
+    }
+
+    [Fact]
     public void While_consent_is_asked_its_two_answers_are_the_only_things_that_look_pressable_or_are()
     {
         _game.Load(SceneNames.Entrance);

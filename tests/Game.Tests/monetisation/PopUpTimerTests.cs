@@ -140,6 +140,42 @@ public sealed class PopUpTimerTests : IDisposable
     }
 
     [Fact]
+    public void The_mini_games_hint_waits_while_the_consent_and_then_the_cartoon_cover_the_menu_button()
+    {
+        _game.Hub.Load(SceneNames.Entrance);
+        Shorten();
+        // The parents read the consent as long as they like; the cartoon only starts once they agree.
+        _game.Hub.Seconds(30);
+        Assert.True(_game.Active("BtnAgree"));
+        Assert.Equal(0, Shown("MiniGameCilckMe"));
+
+        _game.Hub.Tap("BtnAgree");
+        _game.Hub.Seconds(5);
+        Assert.True(_game.Active("BtnSkip"));
+        Assert.Equal(0, Shown("MiniGameCilckMe"));
+
+        _game.Hub.Tap("BtnSkip");
+        _game.Hub.Seconds(0.5);
+        Assert.True(_game.Active("BtnMiniGames"));
+        Assert.Equal(1, Shown("MiniGameCilckMe"));
+    }
+
+    [Fact]
+    public void The_mini_games_hint_waits_while_a_panel_covers_the_menu_button()
+    {
+        _game.AtEntrance();
+        Shorten();
+        _game.Hub.Tap("BtnSettings");
+        _game.Hub.Seconds(5);
+        Assert.True(_game.Active("BtnMiniGames"));
+        Assert.Equal(0, Shown("MiniGameCilckMe"));
+
+        _game.Hub.Tap("BtnCloseSettings");
+        _game.Hub.Seconds(1);
+        Assert.Equal(1, Shown("MiniGameCilckMe"));
+    }
+
+    [Fact]
     public void The_mini_games_hint_comes_once_on_the_entrance_opens_the_menu_and_goes_after_four_seconds()
     {
         _game.AtEntrance();

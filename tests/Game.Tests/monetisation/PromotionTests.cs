@@ -27,17 +27,24 @@ public sealed class PromotionTests
     [Theory]
     [InlineData(3, true)]
     [InlineData(2, false)]
-    public void The_strip_rises_after_the_cartoon_only_with_enough_apps_for_its_slots(int apps, bool rises)
+    public void The_strip_rises_after_the_cartoon_and_on_later_visits_only_with_enough_apps_for_its_slots(int apps, bool rises)
     {
         using var game = new PanelsGame(PanelsGame.Apps(apps));
         game.AtEntrance();
         game.Hub.Seconds(2);
 
-        var slots = game.Engine.FindObjectOfType<UIMoreGameItemMgr>()!._items;
-        Assert.All(slots, s => Assert.Equal(rises, s.ActiveSelf));
-        if (rises)
-            for (int i = 0; i < slots.Length; i++)
-                Assert.Equal(UIMoreGameItemMgr.RiseStep * (i + 1), RectTransform.Of(slots[i]).AnchoredPosition.Y, 1);
+        for (int visit = 0; visit < 2; visit++)
+        {
+            var slots = game.Engine.FindObjectOfType<UIMoreGameItemMgr>()!._items;
+            Assert.All(slots, s => Assert.Equal(rises, s.ActiveSelf));
+            if (rises)
+                for (int i = 0; i < slots.Length; i++)
+                    Assert.Equal(UIMoreGameItemMgr.RiseStep * (i + 1), RectTransform.Of(slots[i]).AnchoredPosition.Y, 1);
+            // A later visit in the same run has no cartoon: the strip rises all the same.
+            game.Hub.Load(SceneNames.OrderDesk);
+            game.Hub.Load(SceneNames.Entrance);
+            game.Hub.Seconds(2);
+        }
     }
 
     [Theory]

@@ -28,6 +28,25 @@ public class ScriptedInputTests
         Assert.True(h.Engine.Log.Contains("line 4 ignored"));
     }
 
+    /// <summary>A loaded machine may draw four frames a second, each longer than a tap is held.</summary>
+    [Theory]
+    [InlineData("0.3 tap 100 80", new[] { "down 100 1000", "up 100 1000" })]
+    [InlineData("0.3 tapobject Button", new[] { "down 100 1000", "up 100 1000" })]
+    [InlineData("0.3 drag 100 80 200 80 0.02", new[] { "down 100 1000", "up 200 1000" })]
+    [InlineData("0.3 key esc", new[] { "back" })]
+    [InlineData("0.3 drag 100 80 200 80 0.02\n0.4 tap 300 80", new[] { "down 100 1000", "up 200 1000", "down 300 1000", "up 300 1000" })]
+    [InlineData("0.3 tapobject Button\n0.36 tap 300 80", new[] { "down 100 1000", "up 100 1000", "down 300 1000", "up 300 1000" })]
+    [InlineData("0.3 tap 100 80\n0.36 tap 300 80\n0.42 key esc\n0.48 key esc", new[] { "down 100 1000", "up 100 1000", "down 300 1000", "up 300 1000", "back", "back" })]
+    public void Presses_and_releases_inside_one_slow_frame_are_each_seen_in_order(string script, string[] expected)
+    {
+        PointerLog? log = null;
+        using var h = new Harness(s => log = s.Create("log").AddComponent<PointerLog>());
+        h.Engine.Input.Script = ScriptedInput.Parse(script, h.Engine.Log);
+        h.Engine.Input.Script.LocateObject = (_, name) => name == "Button" ? new Vector2(100, 80) : null;
+        for (int i = 0; i < 20; i++) h.Engine.Step(0.25f);
+        Assert.Equal(expected, log!.Events);
+    }
+
     [Fact]
     public void A_scripted_drag_moves_the_held_pointer_and_releases_at_the_end()
     {

@@ -219,7 +219,7 @@ public static class Panels
         ("隐私_全文", "珠宝工坊不收集孩子的姓名、照片、位置或其他个人信息，也不在游戏里显示广告。设置和进度只保存在这台电脑上。打开网页、商店或邮件之前，游戏会先请爸爸妈妈回答一个小问题。",
             "The Jewel Workshop collects no name, photo, location or other personal data about your child and shows no adverts. Settings and progress stay on this computer. Before a web page, a store page or a mail opens, the game asks a grown-up a little question."),
         ("更多_空", "更多好玩的游戏马上就来！", "More fun games are coming soon!"),
-        ("打不开", "打不开，请稍后再试。", "That could not be opened. Please try again later."),
+        ("打不开", "打不开，请稍后再试。", "Sorry, that did not open."),
         ("小游戏_水果", "摘水果", "Fruit"),
         ("小游戏_高楼", "盖高楼", "Tower"),
         ("小游戏_忍者", "小忍者", "Ninja"),

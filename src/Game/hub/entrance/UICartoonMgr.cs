@@ -23,8 +23,12 @@ public sealed class UICartoonMgr : Component
     private SkeletonAnimation? _bone;
     private bool _closed;
 
+    // the skip button works from the moment the cartoon shows, even in that very frame
+    protected override void Awake() => _btnSkip?.OnClick.AddListener(OnSkip);
+
     protected override void Start()
     {
+        if (_closed) return;
         if (_btnSkip != null)
         {
             var image = _btnSkip.GetComponent<Image>();
@@ -34,7 +38,6 @@ public sealed class UICartoonMgr : Component
                 if (sprite != null) image.Sprite = sprite;
                 if (_colors.Length > 0) image.Color = _colors[Random.Range(0, _colors.Length)];
             }
-            _btnSkip.OnClick.AddListener(OnSkip);
         }
         _bone = GetComponentInChildren<SkeletonAnimation>();
         if (_bone == null || !_bone.Play(CartoonAnimation, 1))

@@ -202,9 +202,10 @@ public sealed class DodgeGameUI : Component
         Log.Info("时间到了");
     }
 
+    /// <summary>Fixed point with two decimals ("{0:F}"), without boxing the number every frame.</summary>
     private void ShowTime()
     {
-        if (_timeUI != null) _timeUI.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F}", _time);
+        if (_timeUI != null) _timeUI.Value = _time.ToString("F", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private void WriteProgress(int slot)

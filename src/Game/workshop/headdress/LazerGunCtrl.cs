@@ -28,7 +28,7 @@ public sealed class LazerGunCtrl : Component
     /// <summary>Seconds the gun waits where it was let go before it goes home.</summary>
     [SceneData] public float ReturnDelay = 0.7f;
     /// <summary>How near the gun or its beam a press picks it up again while it waits.</summary>
-    [SceneData] public float PickUpReach = 1.6f;
+    [SceneData] public float PickUpReach = 2.5f;
 
     private Vector3 _originPos;
     private bool _isCanMove = true;

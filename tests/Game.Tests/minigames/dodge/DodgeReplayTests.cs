@@ -20,12 +20,16 @@ public sealed class DodgeReplayTests
         (1, "DodgeGameindex=1"),
         (2, "DodgeGameindex1=4"),
         (3, "DodgeGameindex2=5"),
+        (4, "DodgeGameindex=2"),
+        (5, "DodgeGameindex1=7"),
         (6, "DodgeGameindex2=8"),
+        (7, "DodgeGameindex=2"),
+        (8, "DodgeGameindex1=7"),
         (9, "DodgeGameindex2=8"),
     };
 
     [Fact]
-    public void The_recorded_solutions_win_levels_1_2_3_6_and_9_one_after_the_other()
+    public void The_recorded_solutions_win_the_nine_levels_one_after_the_other()
     {
         var data = Path.Combine(Path.GetTempPath(), "dodge-replay-" + Guid.NewGuid().ToString("N"));
         try

@@ -155,12 +155,14 @@ public sealed class GemCuttingTests : IDisposable
             // wanders off the gem and back
             Hold(off, 20);
             Hold(onGem, 5);
-            // a short lift and the finger comes down again where it was
+            // a short lift, and the finger comes down again where it was or a little way off
+            var down = round % 2 == 0 ? onGem : onGem + new Vector3(-1.9f, 0.4f, 0f);
             Engine.Input.SetPointer(_level.ScreenOf(onGem), false);
             _level.Frames(18);
-            Engine.Input.SetPointer(_level.ScreenOf(onGem), true);
+            Engine.Input.SetPointer(_level.ScreenOf(down), true);
             _level.Frames(1);
             Assert.True(Gun.IsHeld, "round " + round);
+            Hold(down, 20);
         }
         Assert.True(gem.Finished, $"step {gem.Index}, {gem.Timer:0.00} s into it after {frames / 60.0:0.0} s on the gem");
         Assert.InRange(frames / 60.0, 7.0, 9.5);
