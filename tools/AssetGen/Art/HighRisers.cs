@@ -585,6 +585,11 @@ public static class HighRisers
         float y0 = up ? 0.3f : -0.8f, y1 = up ? -1.1f : 0.9f;
         Stroke(c, Line2(0.8f, y0, 0.8f, y1), color, 0.1f);
         Blob(c, Poly(0.55f, y1 + (up ? 0.25f : -0.25f), 1.05f, y1 + (up ? 0.25f : -0.25f), 0.8f, y1), color, 0.03f, Darker(color, 0.55f));
-        Fonts.Text(c, up ? "+20" : "-17", -0.5f, up ? -0.9f : 0.95f, 0.42f, SKColors.White, Darker(color, 0.5f), 1.4f, 0.05f);
+        // the sign is drawn as a shape, so it reads as clearly as the digits
+        float ty = up ? -0.9f : 0.95f, sy = ty + 0.24f;
+        var sign = RoundRectC(-0.9f, sy, 0.3f, 0.1f, 0.045f);
+        if (up) sign = sign.Op(RoundRectC(-0.9f, sy, 0.1f, 0.3f, 0.045f), SKPathOp.Union);
+        Blob(c, sign, SKColors.White, 0.035f, Darker(color, 0.5f));
+        Fonts.Text(c, up ? "20" : "17", -0.4f, ty, 0.42f, SKColors.White, Darker(color, 0.5f), 1.0f, 0.05f);
     }
 }

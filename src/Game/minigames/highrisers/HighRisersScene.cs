@@ -475,7 +475,9 @@ public static class HighRisersScene
         p1.SetActive(false);
         p2.SetActive(false);
         p3.SetActive(false);
-        var bubbles = Child(first, "Bubbles", Vector3.Zero);
+        // The bubbles, hands and arrows belong to the first picture, so they come and go with it.
+        var under = -p1.Transform.LocalPosition;
+        var bubbles = Child(p1, "Bubbles", under);
         var bubble = new Transform[3];
         for (int i = 0; i < 3; i++)
         {
@@ -486,7 +488,7 @@ public static class HighRisersScene
         var hands = new Transform[2];
         for (int i = 0; i < 2; i++)
         {
-            var h = Child(first, "Hand" + i, new Vector3(i == 0 ? -1.8f : 2.4f, -2.6f, 0f));
+            var h = Child(p1, "Hand" + i, under + new Vector3(i == 0 ? -1.8f : 2.4f, -2.6f, 0f));
             Picture(h, Pic(engine, "Sprites/Common/手指"), 315);
             h.SetActive(false);
             hands[i] = h.Transform;
@@ -494,7 +496,7 @@ public static class HighRisersScene
         var arrows = new List<Transform>();
         for (int i = 0; i < 2; i++)
         {
-            var a = Child(first, "Arrow" + i, new Vector3(-0.6f + i * 1.2f, -0.4f, 0f));
+            var a = Child(p1, "Arrow" + i, under + new Vector3(-0.6f + i * 1.2f, -0.4f, 0f));
             Picture(a, Pic(engine, "Sprites/Common/箭头"), 315);
             arrows.Add(a.Transform);
         }
