@@ -3,7 +3,7 @@ using Platform;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>
 /// The tower the runner climbs: a column of about thirty pieces that grows one piece on top with

@@ -1,7 +1,7 @@
 using Platform;
 using Platform.Tweening;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>Scenery that drifts endlessly across the sky behind the tower: planets, fish or birds.</summary>
 public sealed class HighRisersGoods : Component

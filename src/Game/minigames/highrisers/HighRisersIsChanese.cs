@@ -1,7 +1,7 @@
 using Platform;
 using Platform.Rendering;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>Puts the current language's tutorial captions on the pictures and keeps only that language's titles.</summary>
 public sealed class HighRisersIsChanese : Component

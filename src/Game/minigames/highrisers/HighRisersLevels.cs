@@ -1,4 +1,4 @@
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>One HighRisers level as the menu starts it: how tall its tower is, how fast the runner goes, what it plays.</summary>
 /// <param name="Floors">the height shown on the counter ("/50")</param>

@@ -3,7 +3,7 @@ using Game.Hub;
 using Platform;
 using Platform.Rendering;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>
 /// Runs a HighRisers level: turns the screen upright, starts the chosen level with its speed,

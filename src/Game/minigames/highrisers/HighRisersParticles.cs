@@ -1,7 +1,7 @@
 using Platform;
 using Platform.Rendering;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>
 /// The climb's particle effects, one named preset each: the goal's confetti, the pickup's glow,

@@ -4,7 +4,7 @@ using Platform.Input;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>
 /// The pause button and its panel: the button slides away, the panel with a dozing runner slides

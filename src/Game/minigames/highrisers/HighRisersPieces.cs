@@ -1,4 +1,4 @@
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>What a part of a tower piece is.</summary>
 public enum PiecePartKind

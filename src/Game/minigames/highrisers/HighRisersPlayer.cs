@@ -7,7 +7,7 @@ using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>
 /// The little runner: it runs along its floor and turns at the walls, jumps up a floor at every tap

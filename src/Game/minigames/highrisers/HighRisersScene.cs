@@ -7,7 +7,7 @@ using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>
 /// The HighRisers scene: an upright view of a tower rising into space, the sea or a forest, the

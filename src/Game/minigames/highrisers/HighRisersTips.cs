@@ -4,7 +4,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Tweening;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>
 /// The first-time tutorials: for level 1, avoid the hollow floors, one finger jumps one floor,

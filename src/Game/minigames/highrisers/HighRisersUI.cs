@@ -4,7 +4,7 @@ using Platform.Animation;
 using Platform.Tweening;
 using Platform.UI;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>
 /// The interface of HighRisers: the level menu whose buttons unlock one after the other, the

@@ -2,7 +2,7 @@ using Platform;
 using Platform.Physics2D;
 using Platform.Tweening;
 
-namespace Game.MiniGames.HighRisers;
+namespace Game.Minigames.HighRisers;
 
 /// <summary>A wall inside the tower that hops up a floor or two each time the runner bumps into it, until it reaches its stop.</summary>
 public sealed class HighRisersWall2 : Component

@@ -1,10 +1,10 @@
 using Game;
-using Game.MiniGames.HighRisers;
+using Game.Minigames.HighRisers;
 using Platform;
 using Platform.Animation;
 using Platform.Input;
 
-namespace Game.Tests.MiniGames.HighRisers;
+namespace Game.Tests.Minigames.HighRisers;
 
 /// <summary>The level menu and its unlocks, the result screens, the continue offer, the pause and the tutorials.</summary>
 public sealed class HighRisersFlowTests : IDisposable

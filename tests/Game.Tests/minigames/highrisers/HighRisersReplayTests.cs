@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Game;
-using Game.MiniGames.HighRisers;
+using Game.Minigames.HighRisers;
 using Game.Tests.Workshop;
 using Platform;
 
-namespace Game.Tests.MiniGames.HighRisers;
+namespace Game.Tests.Minigames.HighRisers;
 
 /// <summary>The real program, headless, replays each recorded HighRisers win from the scene's start with seed 1.</summary>
 public sealed class HighRisersReplayTests

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.MiniGames.HighRisers;
+using Game.Minigames.HighRisers;
 using Platform;
 
-namespace Game.Tests.MiniGames.HighRisers;
+namespace Game.Tests.Minigames.HighRisers;
 
 /// <summary>The runner in the real scene: taps, jumps, crumbling floors, teleports and the fall.</summary>
 public sealed class HighRisersRunnerTests : IDisposable

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.MiniGames.HighRisers;
+using Game.Minigames.HighRisers;
 using Platform;
 
-namespace Game.Tests.MiniGames.HighRisers;
+namespace Game.Tests.Minigames.HighRisers;
 
 /// <summary>The tower builder on plain pieces that carry nothing but their kind in their name.</summary>
 public sealed class HighRisersTowerTests : IDisposable

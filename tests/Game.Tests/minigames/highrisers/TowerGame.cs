@@ -1,13 +1,13 @@
 using System.Numerics;
 using Game;
-using Game.MiniGames.HighRisers;
+using Game.Minigames.HighRisers;
 using Game.Tests.Workshop;
 using Platform;
 using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Tests.MiniGames.HighRisers;
+namespace Game.Tests.Minigames.HighRisers;
 
 /// <summary>The HighRisers scene headless with the packaged resources, and what a child does in it.</summary>
 internal sealed class TowerGame : IDisposable
