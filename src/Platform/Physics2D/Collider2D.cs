@@ -34,6 +34,15 @@ public abstract class Collider2D : Component
     internal bool Tested;
     internal ShapeData Previous;
     internal ShapeData Current;
+    /// <summary>Set by <see cref="Teleported"/>: the next step takes the new place as the start of its way.</summary>
+    internal bool SkipSweep;
+
+    /// <summary>
+    /// The object was put at its new place rather than moved there (a tool picked up by a finger that
+    /// came down somewhere else): the next physics step meets only what lies at the new place, not
+    /// everything on the line from the old one.
+    /// </summary>
+    public void Teleported() => SkipSweep = true;
 
     public bool IsTrigger
     {

@@ -630,6 +630,11 @@ internal sealed class PhysicsWorld2D : IPhysicsSystem
             var c = _colliders[i];
             c.Previous = c.Current;
             if (c.Tested && c.Fixture != null) c.Current = ShapeOf(c);
+            if (c.SkipSweep)
+            {
+                c.Previous = c.Current;
+                c.SkipSweep = false;
+            }
         }
 
         if (_triggers.Count > 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Hub;
 using Platform;
+using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.Tweening;
 
@@ -214,9 +215,19 @@ public sealed class DrawMask : MaskPainter
         }
     }
 
+    // The handler is picked up where the finger comes down: its first move of a stroke is a jump,
+    // not a wipe along the way from where it rested.
+    private bool _pickedUp;
+
+    protected override void OnStrokeStarted() => _pickedUp = true;
+
     protected override void OnStamped(Vector2 p)
     {
-        if (objHandler != null) objHandler.Transform.Position = new Vector3(p, 0f);
+        if (objHandler == null) return;
+        objHandler.Transform.Position = new Vector3(p, 0f);
+        if (!_pickedUp) return;
+        _pickedUp = false;
+        objHandler.GetComponent<Collider2D>()?.Teleported();
     }
 
     protected override void OnStrokeEnded() => StopSound();

@@ -212,6 +212,19 @@ public sealed class SmearDiamondsTests : IDisposable
     }
 
     [Fact]
+    public void A_stroke_that_starts_far_from_the_puff_picks_it_up_there_and_wipes_nothing_on_the_way()
+    {
+        // a short rub at the tiara's top left corner, clear of every check point; the line from the
+        // puff's dish to it crosses the bottom row of check points
+        var a = SmearDiamondsScene.TiaraCentre + new Vector3(-3.7f, 1.0f, 0f);
+        var b = SmearDiamondsScene.TiaraCentre + new Vector3(-3.0f, 1.0f, 0f);
+        _level.Drag(_level.ScreenOf(a), _level.ScreenOf(b), 20);
+        Assert.True(Engine.FindObjectOfType<DrawMask>()!.StampCount > 0);
+        Assert.Equal(SmearDiamondsScene.CheckPoints.Length, Handler.stainCount);
+        Assert.Equal(0, _level.TraceCount("sfx", "叮"));
+    }
+
+    [Fact]
     public void Completing_the_rubbing_shows_the_first_gem_zooms_out_and_clears_the_rubbing_away()
     {
         var coated = Engine.Find("头饰钻粉")!.GetComponent<SpriteRenderer>()!;
