@@ -58,16 +58,15 @@ public static class HarvestingFruitScene
 
         public Effects(Engine engine)
         {
-            FruitHit = Effect(engine, "果汁", HarvestParticles.Juice);
-            BubblePop = Effect(engine, "泡泡破", HarvestParticles.Pop);
-            Blast = Effect(engine, "爆炸", HarvestParticles.Blast);
-            Celebration = Effect(engine, "三星庆祝", HarvestParticles.Celebration);
+            FruitHit = Effect(engine, "果汁", ParticlePresets.Juice, 45);
+            BubblePop = Effect(engine, "泡泡破", ParticlePresets.BubblePop, 45);
+            Blast = Effect(engine, "爆炸", ParticlePresets.BombBlast, 46);
+            Celebration = Effect(engine, "三星庆祝", ParticlePresets.StarRain, 300);
         }
 
-        private static SceneObject Effect(Engine engine, string name, Action<ParticleSystem, Engine> preset)
+        private static SceneObject Effect(Engine engine, string name, ParticlePreset preset, int order)
         {
-            var t = engine.CreateTemplate(name);
-            t.AddComponent<ParticleSystem>(p => preset(p, engine));
+            var t = ParticlePresets.Template(engine, name, preset, order);
             t.AddComponent<HFDesPS>();
             return t;
         }

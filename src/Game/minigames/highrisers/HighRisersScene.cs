@@ -32,7 +32,7 @@ public static class HighRisersScene
     public static readonly Vector3 RunnerStart = new(0f, GroundY + RunnerHalfHeight, 0f);
     public const float RunnerHalfHeight = 0.35f;
 
-    private const int BackOrder = 0, WallOrder = 5, FloorOrder = 6, ItemOrder = 15, GoalOrder = 14, RunnerOrder = 20;
+    private const int BackOrder = 0, WallOrder = 5, FloorOrder = 6, ItemOrder = 15, GoalOrder = 14, RunnerOrder = 20, EffectOrder = 25;
     private const float FloorThickness = 0.45f;
     private const float FloorCollider = 0.14f;
     private const float PlankScale = 0.75f;
@@ -304,7 +304,7 @@ public static class HighRisersScene
         var goal = engine.CreateTemplate("终点");
         goal.Tag = HighRisersPlayer.EndTag;
         var confetti = Child(goal, "彩带", new Vector3(0f, 1f, 0f));
-        confetti.AddComponent<ParticleSystem>(p => HighRisersParticles.Confetti(p, engine));
+        ParticlePresets.AddTo(ParticlePresets.GoalConfetti, confetti, EffectOrder);
         AddFloor(goal, new PiecePart(PiecePartKind.IronFloor, -4f, 4f, 0f));
         var arch = Child(goal, "终点拱门", Vector3.Zero);
         Picture(arch, Pic(engine, Folder + "终点", new Vector2(0.5f, 0f)), GoalOrder);
@@ -348,7 +348,7 @@ public static class HighRisersScene
             a.SortingOrder = RunnerOrder;
         });
         var glow = Child(player, "Glow", Vector3.Zero);
-        glow.AddComponent<ParticleSystem>(p => HighRisersParticles.Glow(p, engine, RunnerOrder + 1));
+        ParticlePresets.AddTo(ParticlePresets.PickupGlow, glow, RunnerOrder + 1);
         var parachute = Child(player, HighRisersPlayer.ParachuteName, new Vector3(0f, -RunnerHalfHeight, 0f));
         var canopy = Child(parachute, "伞", new Vector3(0f, 1.3f, 0f));
         Picture(canopy, Pic(engine, Folder + "降落伞"), RunnerOrder);
@@ -386,11 +386,11 @@ public static class HighRisersScene
 
         var bursts = new[]
         {
-            Effect(engine, "向下特效", HighRisersParticles.DownPortal),
-            Effect(engine, "向上特效", HighRisersParticles.UpPortal),
-            Effect(engine, "点击特效", HighRisersParticles.Tap),
+            ParticlePresets.Template(engine, "向下特效", ParticlePresets.PortalDown, EffectOrder),
+            ParticlePresets.Template(engine, "向上特效", ParticlePresets.PortalUp, EffectOrder),
+            ParticlePresets.Template(engine, "点击特效", ParticlePresets.TapSparkle, EffectOrder),
         };
-        var debris = Effect(engine, "碎片", HighRisersParticles.Debris);
+        var debris = ParticlePresets.Template(engine, "碎片", ParticlePresets.FloorChips, EffectOrder);
         return player.AddComponent<HighRisersPlayer>(p =>
         {
             p._playerspeed = 0f;
@@ -427,14 +427,6 @@ public static class HighRisersScene
         });
         holder.SetActive(false);
         return holder;
-    }
-
-    /// <summary>A template that carries one particle preset.</summary>
-    private static SceneObject Effect(Engine engine, string name, Action<ParticleSystem, Engine> preset)
-    {
-        var t = engine.CreateTemplate(name);
-        t.AddComponent<ParticleSystem>(p => preset(p, engine));
-        return t;
     }
 
     // ---- the tutorial ----
