@@ -9,7 +9,7 @@
 #   idle     CPU seconds and memory after IDLE_SECONDS at the entrance, nobody touching it
 #   window   per scene: frame time (step + draw + present) median and p99, frames over 16.7 ms, fps;
 #            at 1280x720 and 1920x1080 (fullscreen), with all cores and with 4 (LP_NUM_THREADS=4 taskset -c 0-3)
-#   rubbing  涂抹钻石 while a slow stroke rubs the tiara: drawing alone, median, p99 and late frames
+#   rubbing  涂抹钻石 while a stroke rubs the tiara: drawing alone, median, p99 and late frames
 #   headless game logic per frame in every scene, no window (bench/Bench "scenes")
 # Settings (environment): RUNS=3 (repeats of startup and idle; medians), WINDOW_RUNS=1 (repeats of
 #   each scene row), SCENES="游戏入口 关卡选择 ..." (default every scene), FRAMES=420 (per scene row,
@@ -100,7 +100,7 @@ if want startup; then
   sleep 1
   left=0
   for env in /proc/[0-9]*/environ; do
-    tr '\0' '\n' <"$env" 2>/dev/null | grep -qx "$mark" && [ "${env#/proc/}" != "$$/environ" ] && left=$((left + 1))
+    { tr '\0' '\n' <"$env"; } 2>/dev/null | grep -qx "$mark" && [ "${env#/proc/}" != "$$/environ" ] && left=$((left + 1))
   done
   row "processes left running after a \`./play.sh\` that rebuilt" "$left" "" ""
 fi
@@ -182,20 +182,22 @@ if want window; then
 fi
 
 if want rubbing; then
-  # A child's slow stroke back and forth across the tiara for 20 s, after the scene has settled
-  # (design pixels, 1920 x 1080, origin top left).
+  # A child's stroke: the puff picked up from its dish at 2.5 s, carried onto the tiara and rubbed
+  # back and forth until 6.5 s (the glitter is all on by about then); measured from 2 s to 7 s.
+  # Design pixels, 1920 x 1080, origin top left.
   script="$work/rub.txt"
   awk 'BEGIN {
-    print "5.0 down 560 700"
-    for (t = 0; t < 20; t += 0.05) {
-      phase = t / 4 - int(t / 4); x = phase < 0.5 ? 560 + 1600 * phase : 2160 - 1600 * phase
-      printf "%.2f move %.0f %.0f\n", 5.0 + t, x, 700 + 60 * sin(t * 3)
+    print "2.5 down 1540 840"
+    for (t = 0.05; t <= 0.5; t += 0.05) printf "%.2f move %.0f %.0f\n", 2.5 + t, 1540 - 360 * t / 0.5, 840 - 140 * t / 0.5
+    for (t = 0; t < 3.5; t += 0.05) {
+      phase = t / 3 - int(t / 3); x = phase < 0.5 ? 1360 - 1600 * phase : 1600 * phase - 240
+      printf "%.2f move %.0f %.0f\n", 3.0 + t, x, 700 + 60 * sin(t * 3)
     }
-    print "25.0 up 560 700" }' >"$script"
+    print "6.5 up 800 700" }' >"$script"
   for config in $CONFIGS; do
     label="${config%%:*}, $(cores_label "$config")"
     gf=()
-    for _ in $(seq "$WINDOW_RUNS"); do gf+=("$(in_config "$config" run_game --scene 涂抹钻石 --input "$script" --bench --seconds 25 | frame_figures)"); done
+    for _ in $(seq "$WINDOW_RUNS"); do gf+=("$(in_config "$config" run_game --scene 涂抹钻石 --input "$script" --bench --seconds 7 | frame_figures)"); done
     read -r gm gp gl gfps dm dp dl <<<"$(printf '%s\n' "${gf[@]}" | sort -g | awk '{v[NR]=$0} END {print v[int((NR+1)/2)]}')"
     row "涂抹钻石 rubbing $label: drawing alone median / p99 ms, frames over 16.7 ms" "$dm / $dp, $dl" "" ""
     row "涂抹钻石 rubbing $label: frame median / p99 ms, frames over 16.7 ms, fps" "$gm / $gp, $gl, $gfps" "" ""

@@ -17,7 +17,7 @@ public static class MonetisationPanels
     public const int EntrancePanelsOrder = 60, PopUpOrder = 700, ExitOrder = 800, GateOrder = 920, NoticeOrder = 950;
 
     /// <summary>The menu button's items rise to these points in a column above it, their names to their left.</summary>
-    private static readonly Vector2[] MenuTargets = { new(0f, 215f), new(0f, 420f), new(0f, 625f) };
+    private static readonly Vector2[] MenuTargets = { new(0f, 228f), new(0f, 436f), new(0f, 644f) };
     private static readonly (string Name, string Picture, string Label)[] MiniGames =
     {
         ("BtnHarvestingFruit", "Sprites/UI/小游戏_水果", "小游戏_水果"),
@@ -287,7 +287,7 @@ public static class MonetisationPanels
     {
         var menu = HubArt.Child(canvas, "MiniGamesMenu");
         RectTransform.Of(menu).AnchoredPosition = new Vector2(810f, -400f);
-        var label = HubArt.LocalImage(menu, "小游戏", new Vector2(-250f, 0f), 0.8f);
+        var label = HubArt.LocalImage(menu, "小游戏", new Vector2(0f, -100f), 0.8f);
         label.RaycastTarget = false;
         var targets = new Transform[MiniGames.Length];
         var items = new Transform[MiniGames.Length];
@@ -298,8 +298,8 @@ public static class MonetisationPanels
             RectTransform.Of(target).AnchoredPosition = MenuTargets[i];
             targets[i] = target.Transform;
             var (name, picture, key) = MiniGames[i];
-            var button = PanelArt.PictureButton(menu, name, picture, Vector2.Zero, 0.85f);
-            var plate = HubArt.Image(button.SceneObject, "NamePlate", HubArt.Pic(canvas.Engine, "Sprites/UI/名牌"), new Vector2(-235f, 0f));
+            var button = PanelArt.PictureButton(menu, name, picture, Vector2.Zero, 0.8f);
+            var plate = HubArt.Image(button.SceneObject, "NamePlate", HubArt.Pic(canvas.Engine, "Sprites/UI/名牌"), new Vector2(0f, -95f), scale: 0.8f);
             plate.RaycastTarget = false;
             PanelArt.Words(plate.SceneObject, key, new Vector2(0f, 2f), new Vector2(230f, 70f), 44);
             items[i] = button.Transform;

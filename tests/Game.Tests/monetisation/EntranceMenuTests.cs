@@ -1,5 +1,7 @@
 using System.Numerics;
 using Platform;
+using Platform.Animation;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Game.Tests.Monetisation;
@@ -35,6 +37,28 @@ public sealed class EntranceMenuTests : IDisposable
         Assert.Equal(Vector3.Zero, Item("BtnDodgeGame").LocalPosition);
         Assert.Equal(restX, LabelX, 3);
         Assert.Equal(new[] { "UIMoreMgr open", "UIMoreMgr close" }, _game.Panels().Where(p => p.StartsWith("UIMoreMgr", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_open_menu_and_its_label_leave_the_customers_in_view()
+    {
+        _game.Hub.Tap("BtnMiniGames");
+        _game.Hub.Seconds(0.6);
+
+        var cam = Camera.Main(_game.Engine)!;
+        var menu = _game.Engine.Find("MiniGamesMenu")!.GetComponentsInChildren<Image>().Select(i => (i.SceneObject.Name, Box: i.RectTransform.ScreenBounds)).ToList();
+        foreach (var customer in new[] { "小狗", "小兔", "猴子", "小鹿" })
+            foreach (var part in _game.Engine.Find(customer)!.GetComponent<SkeletonAnimation>()!.Parts)
+            {
+                var r = part.GetComponent<SpriteRenderer>();
+                if (r?.Sprite == null || !part.ActiveInHierarchy) continue;
+                var (min, max) = r.Bounds;
+                var a = cam.WorldToScreenPoint(new Vector3(min, 0f));
+                var b = cam.WorldToScreenPoint(new Vector3(max, 0f));
+                var box = new UIRect(new Vector2(a.X, a.Y), new Vector2(b.X - a.X, b.Y - a.Y));
+                foreach (var (name, item) in menu)
+                    Assert.True(box.Intersect(item).Width * box.Intersect(item).Height == 0f, $"{name} covers {customer}'s {part.Name}");
+            }
     }
 
     [Theory]

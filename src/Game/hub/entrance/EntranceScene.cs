@@ -56,9 +56,9 @@ public static class EntranceScene
         var tg = scene.Create("TgCanvas");
         tg.SetActive(false);
         string[] customers = { "小狗", "小兔", "猴子", "小鹿" };
-        float[] xs = { -6.6f, -4.3f, 4.3f, 6.6f };
+        float[] xs = { -5f, -3.5f, 3.5f, 5f };
         for (int i = 0; i < customers.Length; i++)
-            HubArt.Rig(engine, tg.Transform, customers[i], "Rigs/" + customers[i], new Vector3(xs[i], -3.9f, 0f), 1.1f, 100 + i * 100);
+            HubArt.Rig(engine, tg.Transform, customers[i], "Rigs/" + customers[i], new Vector3(xs[i], -3.9f, 0f), 1f, 100 + i * 100);
         var canvas = HubArt.Canvas(engine, tg.Transform, "TitleCanvas", 10).SceneObject;
         var cn = HubArt.Image(canvas, "标题_CN", HubArt.Pic(engine, LanguageLocalization.CNSprite + "/标题"), new Vector2(0f, 330f), scale: 0.85f).SceneObject;
         var eng = HubArt.Image(canvas, "标题_ENG", HubArt.Pic(engine, LanguageLocalization.ENGSprite + "/标题"), new Vector2(0f, 330f), scale: 0.85f).SceneObject;
