@@ -82,6 +82,15 @@ public static class HighRisersScene
         return o;
     }
 
+    /// <summary>A box the runner passes through, noticed only as a trigger.</summary>
+    private static BoxCollider2D TriggerBox(SceneObject obj, Vector2 size, Vector2 offset = default) =>
+        obj.AddComponent<BoxCollider2D>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = size;
+            b.Offset = offset;
+        });
+
     private static SpriteRenderer Picture(SceneObject obj, Sprite? sprite, int order, Vector2? size = null)
     {
         return obj.AddComponent<SpriteRenderer>(r =>
@@ -233,12 +242,7 @@ public static class HighRisersScene
                 var t = Child(piece, "CameraFollowing", new Vector3(part.X0, part.Y, 0f));
                 t.Tag = HighRisersPlayer.CameraFollowingTag;
                 // As tall as a jump, so a runner leaping through the doorway still switches the camera.
-                t.AddComponent<BoxCollider2D>(b =>
-                {
-                    b.IsTrigger = true;
-                    b.Size = new Vector2(0.5f, 3f);
-                    b.Offset = new Vector2(0f, 1.5f - part.Y);
-                });
+                TriggerBox(t, new Vector2(0.5f, 3f), new Vector2(0f, 1.5f - part.Y));
                 break;
             }
             case PiecePartKind.HopWall:
@@ -255,11 +259,7 @@ public static class HighRisersScene
             {
                 var s = Child(piece, "跳墙终点", new Vector3(part.X0, part.Y, 0f));
                 s.Tag = HighRisersWall2.StopTag;
-                s.AddComponent<BoxCollider2D>(b =>
-                {
-                    b.IsTrigger = true;
-                    b.Size = new Vector2(0.3f, 0.3f);
-                });
+                TriggerBox(s, new Vector2(0.3f, 0.3f));
                 break;
             }
         }
@@ -308,12 +308,7 @@ public static class HighRisersScene
         AddFloor(goal, new PiecePart(PiecePartKind.IronFloor, -4f, 4f, 0f));
         var arch = Child(goal, "终点拱门", Vector3.Zero);
         Picture(arch, Pic(engine, Folder + "终点", new Vector2(0.5f, 0f)), GoalOrder);
-        goal.AddComponent<BoxCollider2D>(b =>
-        {
-            b.IsTrigger = true;
-            b.Size = new Vector2(8f, 1.8f);
-            b.Offset = new Vector2(0f, 1.1f);
-        });
+        TriggerBox(goal, new Vector2(8f, 1.8f), new Vector2(0f, 1.1f));
         return goal;
     }
 
@@ -322,12 +317,7 @@ public static class HighRisersScene
         var item = engine.CreateTemplate(picture);
         item.Tag = tag;
         Picture(item, Pic(engine, Folder + picture, new Vector2(0.5f, 0f)), ItemOrder);
-        item.AddComponent<BoxCollider2D>(b =>
-        {
-            b.IsTrigger = true;
-            b.Size = size;
-            b.Offset = new Vector2(0f, size.Y / 2f);
-        });
+        TriggerBox(item, size, new Vector2(0f, size.Y / 2f));
         return item;
     }
 
@@ -439,11 +429,7 @@ public static class HighRisersScene
         var root = Child(holder, "TipsRoot", Vector3.Zero);
         Picture(root, Pic(engine, "Sprites/UI/遮罩"), 300, new Vector2(12f, 20f));
         // Catches the taps that move the tutorial on; a trigger, so the runner passes through it.
-        root.AddComponent<BoxCollider2D>(b =>
-        {
-            b.IsTrigger = true;
-            b.Size = new Vector2(12f, 20f);
-        });
+        TriggerBox(root, new Vector2(12f, 20f));
 
         var first = Child(root, "Tips1", Vector3.Zero);
         SceneObject Pic1(string name, string path, Vector3 at, float scale = 1f)
