@@ -330,7 +330,7 @@ public static class MonetisationPanels
         {
             var slot = HubArt.Image(strip, "Item" + i, HubArt.Pic(engine, "Sprites/UI/图标框"), Vector2.Zero, scale: 0.5f).SceneObject;
             HubArt.Image(slot, "Icon", null, Vector2.Zero, new Vector2(200f, 200f)).RaycastTarget = false;
-            Workshop.WorkshopPictures.AddSparkle(slot, 12, 60);
+            ParticlePresets.Add(ParticlePresets.ToolSparkle, slot, "Sparkle", Vector3.Zero, 60);
             slot.SetActive(false);
             slots[i] = slot;
         }

@@ -102,6 +102,15 @@ public static class DodgeGameScene
         });
     }
 
+    /// <summary>The level's "Spots" holder with one empty "SpotN" child at each place where an enemy can appear.</summary>
+    private static SceneObject[] Spots(SceneObject root, Vector2[] places)
+    {
+        var spots = Child(root, "Spots", Vector2.Zero);
+        var points = new SceneObject[places.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = Child(spots, "Spot" + i, places[i]);
+        return points;
+    }
+
     private static SceneObject Child(SceneObject parent, string name, Vector2 at)
     {
         var child = parent.Engine.CreateTemplate(name, parent);
@@ -179,9 +188,7 @@ public static class DodgeGameScene
     private static SceneObject BombLevel(Shared shared)
     {
         var (root, _, enemys) = LevelRoot(shared, "BombLevel", DodgeGamePlayer.BoxControl, DodgeLevels.BombNinja, Vector2.Zero);
-        var spots = Child(root, "Spots", Vector2.Zero);
-        var points = new Transform[DodgeLevels.BombSpots.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = Child(spots, "Spot" + i, DodgeLevels.BombSpots[i]).Transform;
+        var points = Spots(root, DodgeLevels.BombSpots).Select(o => o.Transform).ToArray();
         var bomb = EnemyTemplate(shared.Engine, "Bomb", "炸弹", BombRig, new Vector2(0.8f, 0.7f));
         bomb.AddComponent<DodgeGameEnemy2>();
         root.AddComponent<DodgeGameLevel2>(l =>
@@ -196,13 +203,8 @@ public static class DodgeGameScene
     private static SceneObject MonsterLevel(Shared shared)
     {
         var (root, _, _) = LevelRoot(shared, "MonsterLevel", DodgeGamePlayer.ShootingControl, DodgeLevels.MonsterNinja, Vector2.Zero);
-        var spots = Child(root, "Spots", Vector2.Zero);
-        var points = new SceneObject[DodgeLevels.MonsterSpots.Length];
-        for (int i = 0; i < points.Length; i++)
-        {
-            points[i] = Child(spots, "Spot" + i, DodgeLevels.MonsterSpots[i]);
-            AddSprite(points[i], Folder + "靶位", EnemyOrder - 2);
-        }
+        var points = Spots(root, DodgeLevels.MonsterSpots);
+        foreach (var point in points) AddSprite(point, Folder + "靶位", EnemyOrder - 2);
         var monster = EnemyTemplate(shared.Engine, "Monster", "靶子怪", MonsterRig, new Vector2(1.1f, 1.1f));
         monster.AddComponent<DodgeGameEnemy3>(e => e._time = DodgeLevels.MonsterWarnAfter);
         root.AddComponent<DodgeGameLevel3>(l =>

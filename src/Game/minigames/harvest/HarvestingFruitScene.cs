@@ -58,16 +58,15 @@ public static class HarvestingFruitScene
 
         public Effects(Engine engine)
         {
-            FruitHit = Effect(engine, "果汁", HarvestParticles.Juice);
-            BubblePop = Effect(engine, "泡泡破", HarvestParticles.Pop);
-            Blast = Effect(engine, "爆炸", HarvestParticles.Blast);
-            Celebration = Effect(engine, "三星庆祝", HarvestParticles.Celebration);
+            FruitHit = Effect(engine, "果汁", ParticlePresets.Juice, 45);
+            BubblePop = Effect(engine, "泡泡破", ParticlePresets.BubblePop, 45);
+            Blast = Effect(engine, "爆炸", ParticlePresets.BombBlast, 46);
+            Celebration = Effect(engine, "三星庆祝", ParticlePresets.StarRain, 300);
         }
 
-        private static SceneObject Effect(Engine engine, string name, Action<ParticleSystem, Engine> preset)
+        private static SceneObject Effect(Engine engine, string name, ParticlePreset preset, int order)
         {
-            var t = engine.CreateTemplate(name);
-            t.AddComponent<ParticleSystem>(p => preset(p, engine));
+            var t = ParticlePresets.Template(engine, name, preset, order);
             t.AddComponent<HFDesPS>();
             return t;
         }
@@ -296,12 +295,7 @@ public static class HarvestingFruitScene
 
     internal static void BuildWood(SceneObject root, int n, HarvestingFruitLayout.Block w)
     {
-        var engine = root.Engine;
-        var wood = root.CreateChild("木头" + n, new Vector3(w.x, w.y, 0f));
-        wood.Tag = "wood";
-        wood.Transform.LocalEulerAngles = new Vector3(0f, 0f, w.angle);
-        var picture = HubArt.WorldPicture(engine, wood.Transform, "木图", Folder + (w.w >= w.h * 2f || w.h >= w.w * 2f ? "木板" : "木箱"), Vector3.Zero, 27);
-        picture.DrawSize = new Vector2(w.w, w.h);
+        var (wood, picture) = Block(root, "木头" + n, "wood", w, "木图", w.w >= w.h * 2f || w.h >= w.w * 2f ? "木板" : "木箱", 27);
         if (w.h > w.w * 2f)
         {
             picture.DrawSize = new Vector2(w.h, w.w);
@@ -313,6 +307,17 @@ public static class HarvestingFruitScene
             b.AngularDrag = 0.5f;
         });
         wood.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(w.w, w.h));
+    }
+
+    /// <summary>A plank, crate or stone at its place and angle, its picture stretched over its size.</summary>
+    private static (SceneObject Block, SpriteRenderer Picture) Block(SceneObject root, string name, string tag, HarvestingFruitLayout.Block b, string pictureName, string picture, int order)
+    {
+        var block = root.CreateChild(name, new Vector3(b.x, b.y, 0f));
+        block.Tag = tag;
+        block.Transform.LocalEulerAngles = new Vector3(0f, 0f, b.angle);
+        var renderer = HubArt.WorldPicture(root.Engine, block.Transform, pictureName, Folder + picture, Vector3.Zero, order);
+        renderer.DrawSize = new Vector2(b.w, b.h);
+        return (block, renderer);
     }
 
     internal static void BuildBomb(SceneObject root, int n, HarvestingFruitLayout.Place p, SceneObject blast)
@@ -328,12 +333,7 @@ public static class HarvestingFruitScene
 
     private static void BuildStone(SceneObject root, int n, HarvestingFruitLayout.Block s)
     {
-        var engine = root.Engine;
-        var stone = root.CreateChild("石头" + n, new Vector3(s.x, s.y, 0f));
-        stone.Tag = "Ground";
-        stone.Transform.LocalEulerAngles = new Vector3(0f, 0f, s.angle);
-        var picture = HubArt.WorldPicture(engine, stone.Transform, "石图", Folder + "石块", Vector3.Zero, 24);
-        picture.DrawSize = new Vector2(s.w, s.h);
+        var (stone, _) = Block(root, "石头" + n, "Ground", s, "石图", "石块", 24);
         stone.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(s.w, s.h));
         AddMover(stone, s.move);
     }

@@ -32,7 +32,7 @@ public static class HighRisersScene
     public static readonly Vector3 RunnerStart = new(0f, GroundY + RunnerHalfHeight, 0f);
     public const float RunnerHalfHeight = 0.35f;
 
-    private const int BackOrder = 0, WallOrder = 5, FloorOrder = 6, ItemOrder = 15, GoalOrder = 14, RunnerOrder = 20;
+    private const int BackOrder = 0, WallOrder = 5, FloorOrder = 6, ItemOrder = 15, GoalOrder = 14, RunnerOrder = 20, EffectOrder = 25;
     private const float FloorThickness = 0.45f;
     private const float FloorCollider = 0.14f;
     private const float PlankScale = 0.75f;
@@ -81,6 +81,15 @@ public static class HighRisersScene
         o.Transform.LocalPosition = position;
         return o;
     }
+
+    /// <summary>A box the runner passes through, noticed only as a trigger.</summary>
+    private static BoxCollider2D TriggerBox(SceneObject obj, Vector2 size, Vector2 offset = default) =>
+        obj.AddComponent<BoxCollider2D>(b =>
+        {
+            b.IsTrigger = true;
+            b.Size = size;
+            b.Offset = offset;
+        });
 
     private static SpriteRenderer Picture(SceneObject obj, Sprite? sprite, int order, Vector2? size = null)
     {
@@ -233,12 +242,7 @@ public static class HighRisersScene
                 var t = Child(piece, "CameraFollowing", new Vector3(part.X0, part.Y, 0f));
                 t.Tag = HighRisersPlayer.CameraFollowingTag;
                 // As tall as a jump, so a runner leaping through the doorway still switches the camera.
-                t.AddComponent<BoxCollider2D>(b =>
-                {
-                    b.IsTrigger = true;
-                    b.Size = new Vector2(0.5f, 3f);
-                    b.Offset = new Vector2(0f, 1.5f - part.Y);
-                });
+                TriggerBox(t, new Vector2(0.5f, 3f), new Vector2(0f, 1.5f - part.Y));
                 break;
             }
             case PiecePartKind.HopWall:
@@ -255,11 +259,7 @@ public static class HighRisersScene
             {
                 var s = Child(piece, "跳墙终点", new Vector3(part.X0, part.Y, 0f));
                 s.Tag = HighRisersWall2.StopTag;
-                s.AddComponent<BoxCollider2D>(b =>
-                {
-                    b.IsTrigger = true;
-                    b.Size = new Vector2(0.3f, 0.3f);
-                });
+                TriggerBox(s, new Vector2(0.3f, 0.3f));
                 break;
             }
         }
@@ -304,16 +304,11 @@ public static class HighRisersScene
         var goal = engine.CreateTemplate("终点");
         goal.Tag = HighRisersPlayer.EndTag;
         var confetti = Child(goal, "彩带", new Vector3(0f, 1f, 0f));
-        confetti.AddComponent<ParticleSystem>(p => HighRisersParticles.Confetti(p, engine));
+        ParticlePresets.AddTo(ParticlePresets.GoalConfetti, confetti, EffectOrder);
         AddFloor(goal, new PiecePart(PiecePartKind.IronFloor, -4f, 4f, 0f));
         var arch = Child(goal, "终点拱门", Vector3.Zero);
         Picture(arch, Pic(engine, Folder + "终点", new Vector2(0.5f, 0f)), GoalOrder);
-        goal.AddComponent<BoxCollider2D>(b =>
-        {
-            b.IsTrigger = true;
-            b.Size = new Vector2(8f, 1.8f);
-            b.Offset = new Vector2(0f, 1.1f);
-        });
+        TriggerBox(goal, new Vector2(8f, 1.8f), new Vector2(0f, 1.1f));
         return goal;
     }
 
@@ -322,12 +317,7 @@ public static class HighRisersScene
         var item = engine.CreateTemplate(picture);
         item.Tag = tag;
         Picture(item, Pic(engine, Folder + picture, new Vector2(0.5f, 0f)), ItemOrder);
-        item.AddComponent<BoxCollider2D>(b =>
-        {
-            b.IsTrigger = true;
-            b.Size = size;
-            b.Offset = new Vector2(0f, size.Y / 2f);
-        });
+        TriggerBox(item, size, new Vector2(0f, size.Y / 2f));
         return item;
     }
 
@@ -348,7 +338,7 @@ public static class HighRisersScene
             a.SortingOrder = RunnerOrder;
         });
         var glow = Child(player, "Glow", Vector3.Zero);
-        glow.AddComponent<ParticleSystem>(p => HighRisersParticles.Glow(p, engine, RunnerOrder + 1));
+        ParticlePresets.AddTo(ParticlePresets.PickupGlow, glow, RunnerOrder + 1);
         var parachute = Child(player, HighRisersPlayer.ParachuteName, new Vector3(0f, -RunnerHalfHeight, 0f));
         var canopy = Child(parachute, "伞", new Vector3(0f, 1.3f, 0f));
         Picture(canopy, Pic(engine, Folder + "降落伞"), RunnerOrder);
@@ -386,11 +376,11 @@ public static class HighRisersScene
 
         var bursts = new[]
         {
-            Effect(engine, "向下特效", HighRisersParticles.DownPortal),
-            Effect(engine, "向上特效", HighRisersParticles.UpPortal),
-            Effect(engine, "点击特效", HighRisersParticles.Tap),
+            ParticlePresets.Template(engine, "向下特效", ParticlePresets.PortalDown, EffectOrder),
+            ParticlePresets.Template(engine, "向上特效", ParticlePresets.PortalUp, EffectOrder),
+            ParticlePresets.Template(engine, "点击特效", ParticlePresets.TapSparkle, EffectOrder),
         };
-        var debris = Effect(engine, "碎片", HighRisersParticles.Debris);
+        var debris = ParticlePresets.Template(engine, "碎片", ParticlePresets.FloorChips, EffectOrder);
         return player.AddComponent<HighRisersPlayer>(p =>
         {
             p._playerspeed = 0f;
@@ -429,14 +419,6 @@ public static class HighRisersScene
         return holder;
     }
 
-    /// <summary>A template that carries one particle preset.</summary>
-    private static SceneObject Effect(Engine engine, string name, Action<ParticleSystem, Engine> preset)
-    {
-        var t = engine.CreateTemplate(name);
-        t.AddComponent<ParticleSystem>(p => preset(p, engine));
-        return t;
-    }
-
     // ---- the tutorial ----
 
     /// <summary>The tutorial overlay in front of the camera: _prop[0] is its root, 1 to 3 level 1's pictures, 4 to 8 level 2's.</summary>
@@ -447,11 +429,7 @@ public static class HighRisersScene
         var root = Child(holder, "TipsRoot", Vector3.Zero);
         Picture(root, Pic(engine, "Sprites/UI/遮罩"), 300, new Vector2(12f, 20f));
         // Catches the taps that move the tutorial on; a trigger, so the runner passes through it.
-        root.AddComponent<BoxCollider2D>(b =>
-        {
-            b.IsTrigger = true;
-            b.Size = new Vector2(12f, 20f);
-        });
+        TriggerBox(root, new Vector2(12f, 20f));
 
         var first = Child(root, "Tips1", Vector3.Zero);
         SceneObject Pic1(string name, string path, Vector3 at, float scale = 1f)

@@ -69,7 +69,6 @@ public static class EscortScene
     {
         var stones = scene.Create("石头");
         var all = new SceneObject[Stones.Length];
-        var drop = WorkshopPictures.Sprite(scene.Engine, Folder + "水滴");
         for (int i = 0; i < Stones.Length; i++)
         {
             var (x, sinks) = Stones[i];
@@ -83,24 +82,7 @@ public static class EscortScene
                     a.StartAnimation = "Idle";
                     a.SortingOrder = 10;
                 });
-                stone.CreateChild("水花", new Vector3(0f, 0.2f, 0f)).AddComponent<ParticleSystem>(p =>
-                {
-                    p.Sprite = drop;
-                    p.Loop = false;
-                    p.PlayOnAwake = false;
-                    p.Duration = 0.3f;
-                    p.RateOverTime = 0f;
-                    p.Bursts = new[] { new ParticleBurst(0f, 22) };
-                    p.ShapeAngle = 40f;
-                    p.StartSpeed = 5f;
-                    p.SpeedRandom = 2f;
-                    p.GravityModifier = 1.2f;
-                    p.StartLifetime = 0.8f;
-                    p.StartSize = 0.35f;
-                    p.EndSizeMultiplier = 0.5f;
-                    p.SimulationSpace = ParticleSpace.World;
-                    p.SortingOrder = 45;
-                });
+                ParticlePresets.Add(ParticlePresets.Splash, stone, "水花", new Vector3(0f, 0.2f, 0f), 45);
             }
             else
             {
@@ -178,39 +160,8 @@ public static class EscortScene
             b.IsTrigger = true;
             b.Size = new Vector2(2.5f, 3f);
         });
-        var twinkle = WorkshopPictures.Child(goal, "闪烁", -3.2f, 2.3f).AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
-            p.Loop = true;
-            p.PlayOnAwake = true;
-            p.RateOverTime = 4f;
-            p.StartSpeed = 0.3f;
-            p.ShapeAngle = 180f;
-            p.ShapeRadius = 1.2f;
-            p.StartLifetime = 1.4f;
-            p.StartSize = 0.35f;
-            p.EndSizeMultiplier = 0.2f;
-            p.EndColor = new Color(1f, 1f, 1f, 0f);
-            p.SortingOrder = 30;
-        });
-        var burst = WorkshopPictures.Child(zone, "庆祝", 0f, 0.5f).AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = WorkshopPictures.Sprite(engine, "Sprites/Particles/星星");
-            p.Loop = false;
-            p.PlayOnAwake = false;
-            p.Duration = 0.5f;
-            p.RateOverTime = 0f;
-            p.Bursts = new[] { new ParticleBurst(0f, 30) };
-            p.ShapeAngle = 70f;
-            p.StartSpeed = 5f;
-            p.SpeedRandom = 2f;
-            p.GravityModifier = 0.6f;
-            p.StartLifetime = 1.2f;
-            p.StartSize = 0.4f;
-            p.EndSizeMultiplier = 0.3f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = 30;
-        });
+        var twinkle = ParticlePresets.AddTo(ParticlePresets.GoalTwinkle, WorkshopPictures.Child(goal, "闪烁", -3.2f, 2.3f), 30);
+        var burst = ParticlePresets.AddTo(ParticlePresets.GoalStars, WorkshopPictures.Child(zone, "庆祝", 0f, 0.5f), 30);
         zone.AddComponent<PsCol>(c => c._psArr = new ParticleSystem?[] { twinkle, burst });
     }
 }

@@ -101,23 +101,7 @@ public static class GemSortingScene
         button.AddComponent<GemCtrl>();
         var picture = engine.CreateTemplate("GemPicture", button);
         picture.AddComponent<SpriteRenderer>(r => r.SortingOrder = 6);
-        var sparkle = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
-        picture.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = sparkle;
-            p.PlayOnAwake = false;
-            p.Loop = false;
-            p.Duration = 0.5f;
-            p.RateOverTime = 0f;
-            p.Bursts = new[] { new ParticleBurst(0f, 14) };
-            p.ShapeAngle = 180f;
-            p.StartSpeed = 2.2f;
-            p.StartLifetime = 0.6f;
-            p.StartSize = 0.35f;
-            p.EndSizeMultiplier = 0.2f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = 7;
-        });
+        ParticlePresets.AddTo(ParticlePresets.GemSparkle, picture, 7);
         return button;
     }
 }

@@ -128,24 +128,7 @@ public static class GoldMineScene
         var burst = engine.CreateTemplate("爆炸");
         WorkshopPictures.AddSprite(burst, Folder + "爆炸", 30);
         burst.AddComponent<BurstFade>();
-        var smoke = WorkshopPictures.Sprite(engine, "Sprites/Particles/烟雾");
-        burst.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = smoke;
-            p.Loop = false;
-            p.PlayOnAwake = false;
-            p.Duration = 0.4f;
-            p.RateOverTime = 0f;
-            p.Bursts = new[] { new ParticleBurst(0f, 24) };
-            p.ShapeAngle = 180f;
-            p.StartSpeed = 4f;
-            p.SpeedRandom = 2f;
-            p.StartLifetime = 0.6f;
-            p.StartSize = 0.6f;
-            p.EndSizeMultiplier = 1.8f;
-            p.EndColor = new Color(1f, 1f, 1f, 0f);
-            p.SortingOrder = 31;
-        });
+        ParticlePresets.AddTo(ParticlePresets.RocketSmoke, burst, 31);
         return burst;
     }
 
@@ -153,7 +136,6 @@ public static class GoldMineScene
     {
         var engine = scene.Engine;
         var field = scene.Create("矿场");
-        var star = WorkshopPictures.Sprite(engine, "Sprites/Particles/星星");
         int n = 0;
         foreach (var item in Field)
         {
@@ -164,21 +146,7 @@ public static class GoldMineScene
             o.AddComponent<CircleCollider2D>(c => c.Radius = item.Radius);
             if (item.Tag.StartsWith("Gold", StringComparison.Ordinal) && item.Tag != "GoldBox")
             {
-                o.CreateChild("闪光").AddComponent<ParticleSystem>(p =>
-                {
-                    p.Sprite = star;
-                    p.Loop = false;
-                    p.PlayOnAwake = false;
-                    p.Duration = 0.3f;
-                    p.RateOverTime = 0f;
-                    p.Bursts = new[] { new ParticleBurst(0f, 14) };
-                    p.ShapeAngle = 180f;
-                    p.StartSpeed = 2.5f;
-                    p.StartLifetime = 0.5f;
-                    p.StartSize = 0.35f;
-                    p.EndSizeMultiplier = 0.2f;
-                    p.SortingOrder = 12;
-                });
+                ParticlePresets.Add(ParticlePresets.GoldGlint, o, "闪光", Vector3.Zero, 12);
             }
         }
     }

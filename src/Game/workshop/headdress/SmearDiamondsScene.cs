@@ -113,7 +113,7 @@ public static class SmearDiamondsScene
             c.IsTrigger = true;
             c.Radius = 0.4f;
         });
-        var sparkle = WorkshopPictures.AddSparkle(handlerObj, 12, 31);
+        var sparkle = ParticlePresets.Add(ParticlePresets.ToolSparkle, handlerObj, "Sparkle", Vector3.Zero, 31);
         handlerObj.AddComponent<HandlerCollider>(h =>
         {
             h.stainCount = CheckPoints.Length;

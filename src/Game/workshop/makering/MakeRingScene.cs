@@ -140,22 +140,7 @@ public static class MakeRingScene
         stream.SetActive(false);
         var drops = WorkshopPictures.Child(crucible, "金水滴", 1.1f, 0.8f);
         drops.Transform.LocalEulerAngles = new Vector3(0f, 0f, 235f);
-        var dropSprite = WorkshopPictures.Sprite(engine, Folder + "金水滴");
-        drops.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = dropSprite;
-            p.PlayOnAwake = false;
-            p.Loop = false;
-            p.Duration = 1.8f;
-            p.RateOverTime = 30f;
-            p.StartSpeed = 1.5f;
-            p.ShapeAngle = 12f;
-            p.GravityModifier = 0.4f;
-            p.StartLifetime = 0.8f;
-            p.StartSize = 0.3f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = 9;
-        });
+        ParticlePresets.AddTo(ParticlePresets.GoldDrops, drops, 9);
         crucible.AddComponent<ClipAnimation>(c =>
         {
             c.AddClip(new AnimationClip(ItemCtrlBase.PourClip)

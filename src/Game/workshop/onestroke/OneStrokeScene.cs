@@ -65,16 +65,15 @@ public static class OneStrokeScene
         box.Tag = DrawLineCtrl.GemBoxTag;
         WorkshopPictures.AddSprite(box, Folder + "宝石盒", 6);
 
-        var star = WorkshopPictures.Sprite(engine, "Sprites/Particles/闪光");
-        var gems = GemKinds.Select(k => GemTemplate(engine, k, star)).ToArray();
-        var role = RoleTemplate(engine, star);
+        var gems = GemKinds.Select(k => GemTemplate(engine, k)).ToArray();
+        var role = RoleTemplate(engine);
         var link = engine.CreateTemplate("连线");
         WorkshopPictures.AddSprite(link, Folder + "连线", 5);
 
         var boards = new SceneObject[Boards.Length];
         for (int i = 0; i < Boards.Length; i++)
         {
-            boards[i] = BuildBoard(scene, i, Boards[i], link, role, star);
+            boards[i] = BuildBoard(scene, i, Boards[i], link, role);
             if (i > 0) boards[i].SetActive(false);
         }
 
@@ -87,7 +86,7 @@ public static class OneStrokeScene
         HubWidgets.AddPauseBar(scene, SceneNames.OrderDesk);
     }
 
-    private static SceneObject BuildBoard(Scene scene, int index, Board board, SceneObject link, SceneObject role, Sprite? star)
+    private static SceneObject BuildBoard(Scene scene, int index, Board board, SceneObject link, SceneObject role)
     {
         var root = scene.Create("Board" + (index + 1));
         root.Transform.LocalPosition = new Vector3(index * DrawLineCtrl.NextBoardOffset, 0f, 0f);
@@ -109,22 +108,7 @@ public static class OneStrokeScene
         var door = exit.CreateChild("出口", new Vector3(0.1f, 0.55f, 0f));
         WorkshopPictures.AddSprite(door, Folder + "出口", 0);
 
-        root.CreateChild(DrawLineCtrl.SparkleName, new Vector3(0f, 0f, 0f)).AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = star;
-            p.PlayOnAwake = false;
-            p.Loop = true;
-            p.RateOverTime = 40f;
-            p.ShapeAngle = 180f;
-            p.ShapeRadius = 4f;
-            p.StartSpeed = 1.2f;
-            p.StartLifetime = 0.9f;
-            p.StartSize = 0.45f;
-            p.EndSizeMultiplier = 0.1f;
-            p.StartColor = new Color(1f, 0.95f, 0.6f, 1f);
-            p.AngularVelocity = 90f;
-            p.SortingOrder = 20;
-        });
+        ParticlePresets.Add(ParticlePresets.BoardSparkle, root, DrawLineCtrl.SparkleName, Vector3.Zero, 20);
 
         root.AddComponent<DrawLineCtrl>(d =>
         {
@@ -136,16 +120,16 @@ public static class OneStrokeScene
         return root;
     }
 
-    private static SceneObject GemTemplate(Engine engine, string kind, Sprite? star)
+    private static SceneObject GemTemplate(Engine engine, string kind)
     {
         var gem = engine.CreateTemplate(kind);
         WorkshopPictures.AddSprite(gem, Folder + kind, 10);
         gem.AddComponent<DrawLineItemCtrl>();
-        Glitter(engine.CreateTemplate("Ps", gem), star, 11);
+        ParticlePresets.Add(ParticlePresets.PathGlitter, gem, "Ps", Vector3.Zero, 11);
         return gem;
     }
 
-    private static SceneObject RoleTemplate(Engine engine, Sprite? star)
+    private static SceneObject RoleTemplate(Engine engine)
     {
         var role = engine.CreateTemplate("Role");
         role.AddComponent<DrawLineItemCtrl>();
@@ -159,26 +143,7 @@ public static class OneStrokeScene
             a.StartAnimation = "Idle";
             a.SortingOrder = 12;
         });
-        Glitter(engine.CreateTemplate("Ps", role), star, 13);
+        ParticlePresets.Add(ParticlePresets.PathGlitter, role, "Ps", Vector3.Zero, 13);
         return role;
-    }
-
-    private static void Glitter(SceneObject holder, Sprite? star, int order)
-    {
-        holder.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = star;
-            p.PlayOnAwake = false;
-            p.Loop = true;
-            p.RateOverTime = 6f;
-            p.ShapeAngle = 180f;
-            p.ShapeRadius = 0.35f;
-            p.StartSpeed = 0.5f;
-            p.StartLifetime = 0.7f;
-            p.StartSize = 0.3f;
-            p.EndSizeMultiplier = 0.2f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = order;
-        });
     }
 }

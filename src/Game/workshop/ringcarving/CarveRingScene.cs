@@ -111,7 +111,7 @@ public static class CarveRingScene
             c.IsTrigger = true;
             c.Radius = 0.35f;
         });
-        var sparkle = WorkshopPictures.AddSparkle(handlerObj, 10, 20);
+        var sparkle = ParticlePresets.Add(ParticlePresets.ToolSparkle with { Burst = 10 }, handlerObj, "Sparkle", Vector3.Zero, 20);
         var handler = handlerObj.AddComponent<HandlerCollider>(h =>
         {
             h.stainCount = CheckPoints.Length;

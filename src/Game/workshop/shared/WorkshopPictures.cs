@@ -88,27 +88,5 @@ internal static class WorkshopPictures
     }
 
     /// <summary>A dark brown with a warm tint, readable on the light plates.</summary>
-    /// <summary>A little burst of stars under a rubbing tool, played by the tool when it wipes a check point.</summary>
-    public static ParticleSystem AddSparkle(SceneObject tool, int count, int sortingOrder)
-    {
-        var star = Sprite(tool.Engine, "Sprites/Particles/闪光");
-        return tool.CreateChild("Sparkle").AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = star;
-            p.PlayOnAwake = false;
-            p.Loop = false;
-            p.Duration = 0.3f;
-            p.RateOverTime = 0f;
-            p.Bursts = new[] { new ParticleBurst(0f, count) };
-            p.ShapeAngle = 180f;
-            p.StartSpeed = 2f;
-            p.StartLifetime = 0.5f;
-            p.StartSize = 0.4f;
-            p.EndSizeMultiplier = 0.2f;
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = sortingOrder;
-        });
-    }
-
     public static readonly Color Ink = new(0.35f, 0.2f, 0.08f, 1f);
 }

@@ -163,23 +163,7 @@ public static class WatchScene
         }).Transform.LocalPosition = new Vector3(-1.25f, -0.1f, 0f);
         var spray = gun.CreateChild("喷雾", new Vector3(-1.3f, -0.1f, 0f));
         spray.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        spray.AddComponent<ParticleSystem>(p =>
-        {
-            p.Sprite = WorkshopPictures.Sprite(engine, "Sprites/Particles/光点");
-            p.PlayOnAwake = false;
-            p.Loop = true;
-            p.RateOverTime = 40f;
-            p.StartSpeed = 3.5f;
-            p.SpeedRandom = 1f;
-            p.ShapeAngle = 18f;
-            p.StartLifetime = 0.45f;
-            p.StartSize = 0.35f;
-            p.EndSizeMultiplier = 2.2f;
-            p.StartColor = new Color(0.6f, 1f, 0.75f, 0.9f);
-            p.EndColor = new Color(0.6f, 1f, 0.75f, 0f);
-            p.SimulationSpace = ParticleSpace.World;
-            p.SortingOrder = 39;
-        });
+        ParticlePresets.AddTo(ParticlePresets.GlowSpray, spray, 39);
         gun.AddComponent<BoxCollider2D>(b =>
         {
             b.IsTrigger = true;
