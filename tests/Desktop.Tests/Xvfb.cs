@@ -30,9 +30,11 @@ public sealed class XvfbFixture : IDisposable
 /// <summary>Runs the real program (the desktop build next to the tests) and collects what it printed.</summary>
 internal static class GameProcess
 {
-    public static (int Code, string Output) Run(string display, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 90)
+    /// <param name="whileRunning">Runs on the test's thread while the game runs; the game is waited for after it returns.</param>
+    public static (int Code, string Output) Run(string display, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 90, Action? whileRunning = null)
     {
         using var game = RunningGame.Start(display, args, env);
+        whileRunning?.Invoke();
         return game.WaitForExit(timeoutSeconds);
     }
 }
