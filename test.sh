@@ -24,7 +24,10 @@ if [ "$build" -ne 0 ]; then
   echo "0 passed, 1 failed"
   exit 1
 fi
-dotnet test Workshop.slnx -c Release --no-build -nologo --logger "trx" --logger "console;verbosity=minimal" --results-directory "$out" 2>&1
+# A test that hangs (a window that never closes, a server that never answers) ends its test host
+# after 15 minutes, so the run still ends and says what passed.
+dotnet test Workshop.slnx -c Release --no-build -nologo --blame-hang-timeout 15m --blame-hang-dump-type none \
+  --logger "trx" --logger "console;verbosity=minimal" --results-directory "$out" 2>&1
 status=$?
 
 passed=0

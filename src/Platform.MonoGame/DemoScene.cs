@@ -173,7 +173,11 @@ public static class DemoScene
         });
 
         var toggle = UIFactory.CreateToggle(canvasObj, "SoundToggle", "Sound 声音", new Vector2(-100f, -420f), isOn: true);
-        toggle.OnValueChanged.AddListener(on => source.Mute = !on);
+        toggle.OnValueChanged.AddListener(on =>
+        {
+            source.Mute = !on;
+            engine.Log.Info(on ? "Demo sound on" : "Demo sound off");
+        });
 
         if (!bench) return;
         for (int i = 0; i < 16; i++)

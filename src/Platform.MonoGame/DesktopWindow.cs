@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Platform.Hosting;
@@ -33,6 +34,29 @@ public static class DesktopWindow
 
     private sealed class Prepared;
 
+    /// <summary>
+    /// A session that ends (or Ctrl+C in a terminal) closes the game as its own quit does: what is
+    /// not stored yet is stored and a screenshot asked for is taken. A second signal ends it at once.
+    /// </summary>
+    private static PosixSignalRegistration? CloseOnSignal(PosixSignal signal, Engine engine)
+    {
+        int asked = 0;
+        try
+        {
+            return PosixSignalRegistration.Create(signal, context =>
+            {
+                if (Interlocked.Exchange(ref asked, 1) == 1) return;
+                context.Cancel = true;
+                engine.Post(() =>
+                {
+                    engine.Log.Info($"Closing on {signal}");
+                    engine.Quit();
+                });
+            });
+        }
+        catch (PlatformNotSupportedException) { return null; }
+    }
+
     public static int Run(Engine engine, LaunchOptions options)
     {
         Prepare(engine);
@@ -40,6 +64,8 @@ public static class DesktopWindow
         try
         {
             using var window = new WindowGame(engine, options);
+            using var term = CloseOnSignal(PosixSignal.SIGTERM, engine);
+            using var interrupt = CloseOnSignal(PosixSignal.SIGINT, engine);
             window.Run();
             return window.ExitCode;
         }
@@ -356,6 +382,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = b.Height;
         _graphics.ApplyChanges();
         _resizing = false;
+        _engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Window resized to {b.Width}x{b.Height}"));
     }
 
     private void OnOrientationChanged(ScreenOrientation orientation)

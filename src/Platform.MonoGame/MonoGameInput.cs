@@ -75,11 +75,15 @@ internal sealed class MonoGameInput : IInputSource
         for (int i = 0; i < KeyMap.Length; i++) state.SetKey(KeyMap[i].Key, kb.IsKeyDown(KeyMap[i].Xna));
     }
 
-    /// <summary>Applies queued pointer events, stopping before one that would undo a press or release made this frame.</summary>
+    /// <summary>
+    /// Applies queued pointer events, stopping before one that would undo a press or release made
+    /// this frame, move the pointer or finger that pressed or lifted this frame, or lift one that
+    /// moved this frame: on a slow frame a stroke still presses where it began and is seen moving.
+    /// </summary>
     private void DrainEvents()
     {
-        bool mouseChanged = false;
-        int changedFingers = 0;
+        bool mouseChanged = false, mouseMovedHeld = false;
+        int changedFingers = 0, movedFingers = 0;
         Span<bool> changedKeys = stackalloc bool[_keyHeld.Length];
         while (SdlEvents.TryPeek(out var e))
         {
@@ -98,14 +102,18 @@ internal sealed class MonoGameInput : IInputSource
                 }
                 case SdlEvents.MouseButtonDown:
                 case SdlEvents.MouseButtonUp:
-                    if (mouseChanged) return;
+                    // a stroke's last moves are seen held before it lets go
+                    if (mouseChanged || mouseMovedHeld) return;
                     _mouse = ToDesign(e.X, e.Y);
                     bool held = e.Type == SdlEvents.MouseButtonDown;
                     if (held != _mouseHeld) mouseChanged = true;
                     _mouseHeld = held;
                     break;
                 case SdlEvents.MouseMotion:
+                    // a press is seen where it was made; the moves after it show from the next frame
+                    if (mouseChanged) return;
                     _mouse = ToDesign(e.X, e.Y);
+                    mouseMovedHeld |= _mouseHeld;
                     break;
                 case SdlEvents.FingerDown:
                 case SdlEvents.FingerUp:
@@ -115,7 +123,7 @@ internal sealed class MonoGameInput : IInputSource
                     if (slot < 0 && down) slot = FreeSlot();
                     if (slot >= 0)
                     {
-                        if ((changedFingers & (1 << slot)) != 0) return;
+                        if (((changedFingers | movedFingers) & (1 << slot)) != 0) return;
                         var (w, h) = _window();
                         _fingerPos[slot] = ToDesign(e.X * w, e.Y * h);
                         _fingerIds[slot] = e.Finger;
@@ -127,8 +135,13 @@ internal sealed class MonoGameInput : IInputSource
                 case SdlEvents.FingerMotion:
                 {
                     int slot = SlotOf(e.Finger);
+                    if (slot >= 0 && (changedFingers & (1 << slot)) != 0) return;
                     var (w, h) = _window();
-                    if (slot >= 0) _fingerPos[slot] = ToDesign(e.X * w, e.Y * h);
+                    if (slot >= 0)
+                    {
+                        _fingerPos[slot] = ToDesign(e.X * w, e.Y * h);
+                        movedFingers |= 1 << slot;
+                    }
                     break;
                 }
             }

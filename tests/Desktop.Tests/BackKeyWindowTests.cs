@@ -1,8 +1,7 @@
-using Platform.MonoGame;
-
 namespace Desktop.Tests;
 
 /// <summary>The real keyboard's Esc in a window opens the game's exit dialog once, however often it is pressed.</summary>
+[Collection(RealWindowCollection.Name)]
 public class BackKeyWindowTests : IClassFixture<XvfbFixture>, IDisposable
 {
     private readonly XvfbFixture _x;
@@ -15,18 +14,18 @@ public class BackKeyWindowTests : IClassFixture<XvfbFixture>, IDisposable
     [RealInputFact]
     public void Esc_on_the_keyboard_opens_the_exit_dialog_once_for_two_presses()
     {
-        var (code, output) = GameProcess.Run(_x.Display,
-            new[] { "--scene", "关卡选择", "--trace", "--seconds", "5", "--data", Path.Combine(_dir, "data") },
-            whileRunning: () =>
-            {
-                var window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(4));
-                if (window == null) return;
-                Thread.Sleep(1500);
-                XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
-                XdoTool.Run(_x.Display, "key", "--delay", "120", "Escape");
-                Thread.Sleep(300);
-                XdoTool.Run(_x.Display, "key", "--delay", "120", "Escape");
-            });
+        using var game = RunningGame.Start(_x.Display, new[] { "--scene", "关卡选择", "--trace", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
+        // the back key does nothing on the loading screen: press it once the chosen scene is there
+        game.AssertLine(" scene 关卡选择");
+        var window = game.AssertWindow(_x.Display);
+        XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
+        XdoTool.Run(_x.Display, "key", "--delay", "120", "Escape");
+        int opened = game.AssertLine(" panel UI_ExitGame open");
+        XdoTool.Run(_x.Display, "key", "--delay", "120", "Escape");
+        // every press of the back key first hides the adverts: the second press has reached the game
+        game.AssertLine(" host HideAllAds", opened);
+        game.Close();
+        var (code, output) = game.WaitForExit();
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var lines = output.Split('\n');
         Assert.Equal(1, lines.Count(l => l.TrimEnd().EndsWith(" panel UI_ExitGame open", StringComparison.Ordinal)));

@@ -32,6 +32,7 @@ public class WavCheckTests
 }
 
 /// <summary>The real program with a copy of the packaged resources in which some files are damaged.</summary>
+[Collection(RealWindowCollection.Name)]
 public class BrokenResourceWindowTests : IClassFixture<XvfbFixture>, IDisposable
 {
     private readonly XvfbFixture _x;

@@ -325,6 +325,26 @@ public class DeviceInputTests
     }
 
     [Fact]
+    public void A_stroke_that_a_slow_frame_covers_whole_presses_where_it_began_and_moves_on_the_next_frames()
+    {
+        SdlEvents.Clear();
+        using var engine = new Engine();
+        engine.InputSource = new Recorder();
+        Assert.Equal("down [0:Began]", Frame(engine, (SdlEvents.MouseButtonDown, -1, 100, 100), (SdlEvents.MouseMotion, -1, 200, 100),
+            (SdlEvents.MouseMotion, -1, 300, 100), (SdlEvents.MouseButtonUp, -1, 300, 100)));
+        Assert.Equal(new Vector2(100f, 980f), engine.Input.PointerPosition);
+        Assert.Equal("held [0:Moved]", Frame(engine));
+        Assert.Equal(new Vector2(300f, 980f), engine.Input.PointerPosition);
+        Assert.Equal("up [0:Ended]", Frame(engine));
+
+        Assert.Equal("down [0:Began]", Frame(engine, (SdlEvents.FingerDown, 5, 0.25f, 0.5f), (SdlEvents.FingerMotion, 5, 0.5f, 0.5f)));
+        Assert.Equal(new Vector2(480f, 540f), engine.Input.PointerPosition);
+        Assert.Equal("held [0:Moved]", Frame(engine, (SdlEvents.FingerUp, 5, 0.5f, 0.5f)));
+        Assert.Equal(new Vector2(960f, 540f), engine.Input.PointerPosition);
+        Assert.Equal("up [0:Ended]", Frame(engine));
+    }
+
+    [Fact]
     public void A_key_struck_inside_one_frame_is_down_for_one_frame_and_up_the_next()
     {
         SdlEvents.Clear();

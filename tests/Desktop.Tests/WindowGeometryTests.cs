@@ -20,21 +20,28 @@ public class WindowGeometryTests : IClassFixture<XvfbFixture>, IDisposable
     private JsonObject StoredInts() =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(Data, "settings.json")))!["ints"]!.AsObject();
 
-    /// <summary>One run of the demonstration scene; returns the screenshot's size and, if asked, the window's place.</summary>
-    private (int W, int H, string Place) Run(string[] extra, Action<string>? withWindow = null)
+    /// <summary>
+    /// How long after its window shows the game still counts what happens to it as the system placing
+    /// it. The game's clock starts before the window shows, so waiting this long after is enough.
+    /// </summary>
+    private static readonly TimeSpan Placed = TimeSpan.FromSeconds(1.2);
+
+    /// <summary>
+    /// One run of the demonstration scene, closed once <paramref name="withWindow"/> (given the window
+    /// and the game) has seen what it waits for; returns the screenshot's size and the window's place.
+    /// </summary>
+    private (int W, int H, string Place) Run(string[] extra, Action<string, RunningGame>? withWindow = null)
     {
         var shot = Path.Combine(_dir, "shot.png");
         File.Delete(shot);
-        string place = "";
-        var args = new[] { "--scene", DemoScene.Name, "--screenshot", shot, "--at", "3", "--seconds", "3.2", "--data", Data }.Concat(extra);
-        var (code, output) = GameProcess.Run(_x.Display, args, whileRunning: () =>
-        {
-            var window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(6));
-            if (window == null) return;
-            Thread.Sleep(1600);
-            place = XdoTool.Run(_x.Display, "getwindowgeometry", window);
-            withWindow?.Invoke(window);
-        });
+        var args = new[] { "--scene", DemoScene.Name, "--trace", "--screenshot", shot, "--at", "600", "--seconds", "600", "--data", Data }.Concat(extra);
+        using var game = RunningGame.Start(_x.Display, args);
+        var window = game.AssertWindow(_x.Display);
+        Thread.Sleep(Placed);
+        string place = XdoTool.Run(_x.Display, "getwindowgeometry", window);
+        withWindow?.Invoke(window, game);
+        game.Close();
+        var (code, output) = game.WaitForExit();
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         return (img.Width, img.Height, place);
@@ -44,12 +51,13 @@ public class WindowGeometryTests : IClassFixture<XvfbFixture>, IDisposable
     public void A_resized_and_moved_window_is_stored_and_reopens_so_and_the_command_line_wins_for_one_run()
     {
         // first run: the player drags the window smaller and elsewhere
-        var first = Run(Array.Empty<string>(), window =>
+        var first = Run(Array.Empty<string>(), (window, game) =>
         {
             XdoTool.Run(_x.Display, "windowsize", "--sync", window, "960", "540");
             // the game answers a resize by resizing its back buffer, which puts the window back in its place: move it after that
-            Thread.Sleep(400);
+            int resized = game.AssertLine("Window resized to 960x540");
             XdoTool.Run(_x.Display, "windowmove", "--sync", window, "210", "160");
+            game.AssertLine("pref WindowY=160", resized);
         });
         Assert.Contains("Geometry: 1280x720", first.Place);
         Assert.Equal((960, 540), (first.W, first.H));
@@ -72,7 +80,7 @@ public class WindowGeometryTests : IClassFixture<XvfbFixture>, IDisposable
     {
         var input = Path.Combine(_dir, "input.txt");
         File.WriteAllText(input, "1.5 key F11\n");
-        var toggled = Run(new[] { "--input", input });
+        var toggled = Run(new[] { "--input", input }, (_, game) => game.AssertLine("pref WindowFullscreen=1"));
         Assert.Equal((1920, 1080), (toggled.W, toggled.H));
         Assert.Equal(1, (int)StoredInts()["WindowFullscreen"]!);
 

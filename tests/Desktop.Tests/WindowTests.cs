@@ -136,26 +136,22 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
     public void A_real_mouse_rubs_the_picture_and_a_click_within_one_frame_still_flips_the_toggle()
     {
         var shot = Path.Combine(_dir, "mouse.png");
-        string? window = null;
-        var (code, output) = GameProcess.Run(_x.Display,
-            new[] { "--scene", DemoScene.Name, "--screenshot", shot, "--at", "5", "--seconds", "5.1", "--data", Path.Combine(_dir, "data") },
-            whileRunning: () =>
-            {
-                window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(4));
-                if (window == null) return;
-                Thread.Sleep(600);
-                XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
-                XdoTool.Run(_x.Display, "mousemove", "--window", window, "790", "230", "mousedown", "1");
-                for (int x = 800; x <= 920; x += 20)
-                {
-                    XdoTool.Run(_x.Display, "mousemove", "--window", window, x.ToString(), "230");
-                    Thread.Sleep(40);
-                }
-                XdoTool.Run(_x.Display, "mouseup", "1");
-                Thread.Sleep(300);
-                XdoTool.Run(_x.Display, "mousemove", "--window", window, "480", "640", "click", "1");
-            });
-        Assert.NotNull(window);
+        using var game = RunningGame.Start(_x.Display, new[] { "--scene", DemoScene.Name, "--trace", "--screenshot", shot, "--at", "600", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
+        var window = game.AssertWindow(_x.Display);
+        XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
+        XdoTool.Run(_x.Display, "mousemove", "--window", window, "790", "230", "mousedown", "1");
+        for (int x = 800; x <= 920; x += 20)
+        {
+            XdoTool.Run(_x.Display, "mousemove", "--window", window, x.ToString(), "230");
+            Thread.Sleep(40);
+        }
+        XdoTool.Run(_x.Display, "mouseup", "1");
+        Thread.Sleep(300);
+        XdoTool.Run(_x.Display, "mousemove", "--window", window, "480", "640", "click", "1");
+        // the click came after the stroke: once the toggle has flipped, the game has had both
+        game.AssertLine("Demo sound off");
+        game.Close();
+        var (code, output) = game.WaitForExit();
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         var rubbed = At(img, 860f / WindowScale, 230f / WindowScale);
@@ -176,15 +172,12 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
     public void A_resized_window_letterboxes_the_design_and_keeps_the_scene()
     {
         var shot = Path.Combine(_dir, "resized.png");
-        var (code, output) = GameProcess.Run(_x.Display,
-            new[] { "--scene", DemoScene.Name, "--screenshot", shot, "--at", "3", "--seconds", "3.1", "--data", Path.Combine(_dir, "data") },
-            whileRunning: () =>
-            {
-                var window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(4));
-                if (window == null) return;
-                Thread.Sleep(600);
-                XdoTool.Run(_x.Display, "windowsize", window, "900", "800");
-            });
+        using var game = RunningGame.Start(_x.Display, new[] { "--scene", DemoScene.Name, "--trace", "--screenshot", shot, "--at", "600", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
+        var window = game.AssertWindow(_x.Display);
+        XdoTool.Run(_x.Display, "windowsize", window, "900", "800");
+        game.AssertLine("Window resized to 900x800");
+        game.Close();
+        var (code, output) = game.WaitForExit();
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((900, 800), (img.Width, img.Height));
@@ -199,16 +192,14 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
     public void F11_turns_the_window_into_a_full_screen_and_the_scene_fills_it()
     {
         var shot = Path.Combine(_dir, "full.png");
-        var (code, output) = GameProcess.Run(_x.Display,
-            new[] { "--scene", DemoScene.Name, "--screenshot", shot, "--at", "3", "--seconds", "3.1", "--data", Path.Combine(_dir, "data") },
-            whileRunning: () =>
-            {
-                var window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(4));
-                if (window == null) return;
-                Thread.Sleep(600);
-                XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
-                XdoTool.Run(_x.Display, "key", "F11");
-            });
+        using var game = RunningGame.Start(_x.Display, new[] { "--scene", DemoScene.Name, "--trace", "--screenshot", shot, "--at", "600", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
+        var window = game.AssertWindow(_x.Display);
+        XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
+        XdoTool.Run(_x.Display, "key", "F11");
+        // full screen is stored the moment it is chosen
+        game.AssertLine("pref WindowFullscreen=1");
+        game.Close();
+        var (code, output) = game.WaitForExit();
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         var img = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((1920, 1080), (img.Width, img.Height));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using TestSupport;
 
 namespace Desktop.Tests;
@@ -29,9 +30,31 @@ public sealed class XvfbFixture : IDisposable
 /// <summary>Runs the real program (the desktop build next to the tests) and collects what it printed.</summary>
 internal static class GameProcess
 {
+    /// <param name="whileRunning">Runs on the test's thread while the game runs; the game is waited for after it returns.</param>
     public static (int Code, string Output) Run(string display, IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 90, Action? whileRunning = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "JewelleryWorkshop.dll");
+        using var game = RunningGame.Start(display, args, env);
+        whileRunning?.Invoke();
+        return game.WaitForExit(timeoutSeconds);
+    }
+}
+
+/// <summary>
+/// The real program in its window, its printed lines collected as they come, so that a test can
+/// wait for the game to say it reached a state before it goes on; closed as a session closes it.
+/// </summary>
+internal sealed class RunningGame : IDisposable
+{
+    /// <summary>How long a loaded machine may take to reach a state the test waits for.</summary>
+    public static readonly TimeSpan StateLimit = TimeSpan.FromSeconds(60);
+
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
+
+    private RunningGame(Process process) => _process = process;
+
+    public static RunningGame Start(string display, IEnumerable<string> args, IDictionary<string, string>? env = null)
+    {
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -39,25 +62,105 @@ internal static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "JewelleryWorkshop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var output = new System.Text.StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        whileRunning?.Invoke();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        var game = new RunningGame(Process.Start(psi)!);
+        game._process.OutputDataReceived += (_, e) => game.Add(e.Data);
+        game._process.ErrorDataReceived += (_, e) => game.Add(e.Data);
+        game._process.BeginOutputReadLine();
+        game._process.BeginErrorReadLine();
+        return game;
+    }
+
+    private void Add(string? line)
+    {
+        if (line == null) return;
+        lock (_lines)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not end within {timeoutSeconds} s:\n{output}");
+            _lines.Add(line);
+            Monitor.PulseAll(_lines);
         }
-        p.WaitForExit();
-        lock (output) return (p.ExitCode, output.ToString());
+    }
+
+    public string Output
+    {
+        get { lock (_lines) return string.Join("\n", _lines); }
+    }
+
+    /// <summary>
+    /// Waits for a printed line that matches, after the line numbered <paramref name="after"/>;
+    /// returns its number, or -1 once the game has ended or <see cref="StateLimit"/> has passed without one.
+    /// </summary>
+    public int WaitForLine(Func<string, bool> match, int after = -1)
+    {
+        var until = DateTime.UtcNow + StateLimit;
+        lock (_lines)
+        {
+            int next = after + 1;
+            while (true)
+            {
+                for (; next < _lines.Count; next++)
+                    if (match(_lines[next])) return next;
+                if (_process.HasExited)
+                {
+                    // its last lines may still be on their way
+                    if (!Monitor.Wait(_lines, 500)) return -1;
+                    continue;
+                }
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return -1;
+                Monitor.Wait(_lines, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
+
+    /// <summary>The line after <paramref name="after"/> that contains the fragment; asserts that one comes.</summary>
+    public int AssertLine(string fragment, int after = -1)
+    {
+        int n = WaitForLine(l => l.Contains(fragment, StringComparison.Ordinal), after);
+        Assert.True(n >= 0, $"the game never printed \"{fragment}\":\n{Output}");
+        return n;
+    }
+
+    /// <summary>The id of the game's window once it shows; asserts that it does.</summary>
+    public string AssertWindow(string display)
+    {
+        var id = XdoTool.WaitForWindow(display, Platform.MonoGame.DesktopWindow.Title);
+        Assert.True(id != null, "the game's window never showed:\n" + Output);
+        return id!;
+    }
+
+    /// <summary>Asks the game to close, as the end of a session does (SIGTERM): it finishes its frame, stores what it must and takes a screenshot it owes.</summary>
+    public void Close()
+    {
+        if (!_process.HasExited) Signal(_process.Id, 15);
+    }
+
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
+
+    public (int Code, string Output) WaitForExit(int timeoutSeconds = 90)
+    {
+        if (!_process.WaitForExit(timeoutSeconds * 1000))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not end within {timeoutSeconds} s:\n{Output}");
+        }
+        _process.WaitForExit();
+        return (_process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { }
+        _process.Dispose();
     }
 }
 
@@ -97,7 +200,12 @@ internal static class XdoTool
         return output.Trim();
     }
 
+    /// <summary>How long a loaded machine may take from starting the program to showing its window.</summary>
+    public static readonly TimeSpan WindowLimit = TimeSpan.FromSeconds(60);
+
     /// <summary>The id of the first window with this title, waiting for it to appear.</summary>
+    public static string? WaitForWindow(string display, string title) => WaitForWindow(display, title, WindowLimit);
+
     public static string? WaitForWindow(string display, string title, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
@@ -112,8 +220,8 @@ internal static class XdoTool
 }
 
 /// <summary>
-/// The window tests that move, resize or rotate real windows, or time real input, run in this
-/// collection one after another: side by side on a loaded machine their windows' timing gets unreliable.
+/// The window tests run in this collection one after another: each starts real games that draw
+/// through the software renderer, and side by side on a loaded machine they starve each other's frames.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class RealWindowCollection

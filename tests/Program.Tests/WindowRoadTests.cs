@@ -56,7 +56,16 @@ public sealed class WindowRoadTests : IDisposable
         using var p = Process.Start(psi)!;
         var stdoutTask = p.StandardOutput.ReadToEndAsync();
         var stderrTask = p.StandardError.ReadToEndAsync();
-        using (var cts = new CancellationTokenSource(TimeSpan.FromSeconds(120))) await p.WaitForExitAsync(cts.Token);
+        using (var cts = new CancellationTokenSource(TimeSpan.FromSeconds(120)))
+        {
+            try { await p.WaitForExitAsync(cts.Token); }
+            catch (OperationCanceledException)
+            {
+                // a game left running would hold its window and its data folder past the test
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not end within 120 s:\n{await stderrTask}{await stdoutTask}");
+            }
+        }
         string stdout = await stdoutTask, stderr = await stderrTask;
         Assert.True(p.ExitCode == 0, stderr + stdout);
 
