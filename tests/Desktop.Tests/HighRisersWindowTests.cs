@@ -1,5 +1,4 @@
 using System.Globalization;
-using Platform.MonoGame;
 
 namespace Desktop.Tests;
 
@@ -14,37 +13,59 @@ public class HighRisersWindowTests : IClassFixture<XvfbFixture>, IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    private (int W, int H) Size(string window)
+    {
+        var dims = XdoTool.Run(_x.Display, "getwindowgeometry", window).Split("Geometry:")[1].Trim().Split('x');
+        return (int.Parse(dims[0], CultureInfo.InvariantCulture), int.Parse(dims[1], CultureInfo.InvariantCulture));
+    }
+
+    private void Click(string window, int x, int y)
+    {
+        XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
+        XdoTool.Run(_x.Display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        Thread.Sleep(120);
+        XdoTool.Run(_x.Display, "mouseup", "1");
+    }
+
     [RealInputFact]
     public void In_the_upright_window_a_real_click_chooses_level_1_and_the_next_one_moves_the_tutorial_on()
     {
-        (int W, int H) size = default;
-        var (code, output) = GameProcess.Run(_x.Display,
-            new[] { "--scene", "HighRisers", "--trace", "--seed", "1", "--seconds", "9", "--data", Path.Combine(_dir, "data") },
-            whileRunning: () =>
-            {
-                var window = XdoTool.WaitForWindow(_x.Display, DesktopWindow.Title, TimeSpan.FromSeconds(6));
-                if (window == null) return;
-                // The level 1 button opens with its unlock; its middle is at (540, 1430) of the 1080 x 1920 design.
-                Thread.Sleep(2500);
-                var geometry = XdoTool.Run(_x.Display, "getwindowgeometry", window);
-                var dims = geometry.Split("Geometry:")[1].Trim().Split('x');
-                size = (int.Parse(dims[0], CultureInfo.InvariantCulture), int.Parse(dims[1], CultureInfo.InvariantCulture));
-                float scale = size.W / 1080f;
-                string X(float design) => ((int)(design * scale)).ToString(CultureInfo.InvariantCulture);
-                XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
-                XdoTool.Run(_x.Display, "mousemove", "--window", window, X(540), X(1430), "mousedown", "1");
-                Thread.Sleep(120);
-                XdoTool.Run(_x.Display, "mouseup", "1");
-                // The tutorial comes a second after the choice; a click on the tower moves it on.
-                Thread.Sleep(2200);
-                XdoTool.Run(_x.Display, "mousemove", "--window", window, X(540), X(1100), "mousedown", "1");
-                Thread.Sleep(120);
-                XdoTool.Run(_x.Display, "mouseup", "1");
-            });
-        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        using var game = RunningGame.Start(_x.Display, new[] { "--scene", "HighRisers", "--trace", "--seed", "1", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
+        game.AssertLine(" scene HighRisers");
+        var window = game.AssertWindow(_x.Display);
+        var until = DateTime.UtcNow + RunningGame.StateLimit;
+        var size = Size(window);
+        while (size.H <= size.W && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(100);
+            size = Size(window);
+        }
         Assert.True(size.H > size.W * 1.6, $"the window is {size.W}x{size.H}");
-        Assert.Contains(" bgm 宇宙", output);
-        Assert.Contains(" voice 单个手指点击跳跃一层", output);
+        float scale = size.W / 1080f;
+
+        // The level 1 button opens with its unlock, its middle at (540, 1430) of the 1080 x 1920 design:
+        // a click while it is still unlocking is not yet a choice, so the child clicks again.
+        int chosen = -1;
+        while (chosen < 0 && DateTime.UtcNow < until)
+        {
+            Click(window, (int)(540 * scale), (int)(1430 * scale));
+            chosen = game.WaitForLine(l => l.Contains(" bgm 宇宙", StringComparison.Ordinal), limit: TimeSpan.FromSeconds(3));
+        }
+        Assert.True(chosen >= 0, "level 1 was never chosen:\n" + game.Output);
+
+        // The tutorial comes a second after the choice with its first picture and voice; a click on
+        // the tower moves it on to the next one.
+        int tutorial = game.AssertLine(" voice 避开镂空楼层", chosen);
+        int next = -1;
+        while (next < 0 && DateTime.UtcNow < until)
+        {
+            Click(window, (int)(540 * scale), (int)(1100 * scale));
+            next = game.WaitForLine(l => l.Contains(" voice 单个手指点击跳跃一层", StringComparison.Ordinal), tutorial, TimeSpan.FromSeconds(3));
+        }
+        Assert.True(next >= 0, "the tutorial never moved on:\n" + game.Output);
+        game.Close();
+        var (code, output) = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.DoesNotContain("[ERROR]", output);
     }
 }

@@ -92,11 +92,11 @@ internal sealed class RunningGame : IDisposable
 
     /// <summary>
     /// Waits for a printed line that matches, after the line numbered <paramref name="after"/>;
-    /// returns its number, or -1 once the game has ended or <see cref="StateLimit"/> has passed without one.
+    /// returns its number, or -1 once the game has ended or <paramref name="limit"/> (else <see cref="StateLimit"/>) has passed without one.
     /// </summary>
-    public int WaitForLine(Func<string, bool> match, int after = -1)
+    public int WaitForLine(Func<string, bool> match, int after = -1, TimeSpan? limit = null)
     {
-        var until = DateTime.UtcNow + StateLimit;
+        var until = DateTime.UtcNow + (limit ?? StateLimit);
         lock (_lines)
         {
             int next = after + 1;
