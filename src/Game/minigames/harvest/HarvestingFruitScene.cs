@@ -416,7 +416,7 @@ public static class HarvestingFruitScene
         for (int i = 0; i < Levels; i++)
         {
             int col = i % 5, row = i / 5;
-            var button = HubArt.Button(board, "Level" + (i + 1), Pic(engine, "关卡锁定"), new Vector2(-500f + col * 250f, 175f - row * 235f), new Vector2(190f, 190f));
+            var button = HubArt.Button(board, "Level" + (i + 1), Pic(engine, "关卡锁定"), new Vector2(-500f + col * 250f, 190f - row * 235f), new Vector2(190f, 190f));
             button.Interactable = false;
             var open = HubArt.Image(button.SceneObject, "开", Pic(engine, "关卡按钮"), Vector2.Zero, new Vector2(190f, 190f));
             open.RaycastTarget = false;
@@ -436,8 +436,8 @@ public static class HarvestingFruitScene
         var titleEn = HubArt.Image(board, "标题英", engine.Resources.Load<Sprite>(Localised("ENG", "HF选择关卡")), new Vector2(0f, 400f)).SceneObject;
         titleEn.GetComponent<Image>()!.RaycastTarget = false;
         titleEn.SetActive(false);
-        HubArt.Image(board, "总星", Pic(engine, "星星"), new Vector2(440f, -400f), new Vector2(90f, 90f)).RaycastTarget = false;
-        var total = HubArt.Label(board, "_starmaxUI", "0/45", new Vector2(580f, -402f), new Vector2(220f, 90f), 56, Ink);
+        HubArt.Image(board, "总星", Pic(engine, "星星"), new Vector2(440f, -415f), new Vector2(80f, 80f)).RaycastTarget = false;
+        var total = HubArt.Label(board, "_starmaxUI", "0/45", new Vector2(580f, -405f), new Vector2(220f, 90f), 56, Ink);
         var home = HubArt.Button(board, "BtnHome", HubArt.Pic(engine, "Sprites/UI/返回"), new Vector2(-640f, -410f), scale: 0.8f);
         return (total, home, titleCn, titleEn);
     }

@@ -247,6 +247,8 @@ public sealed class HarvestingFruitFlowTests
         var inner = new UIRect(board.Position + new Vector2(40f, 40f), board.Size - new Vector2(80f, 80f));
         var total = Box("_starmaxUI");
         Assert.True(inner.Intersect(total) == total, $"the star total {total} runs over the board's edge {inner}");
+        for (int i = 1; i <= 15; i++)
+            Assert.True(Apart(Box("总星"), Box("Level" + i)), $"the total's star lies on Level{i}");
 
         orchard.Enter(1);
         Assert.True(Apart(Box("_LevelUI"), Box("箭图标")), "the level number and the arrow icon overlap");
