@@ -49,7 +49,8 @@ public static class Harvest
 
     private static void Pieces(string res)
     {
-        Png.Units(res, F + "云", 3.2f, 1.4f, c => Hub.Cloud(c, 0, 0.12f, 1.4f));
+        // The puffs rise 1.07 above the middle, so the picture is tall enough to hold them.
+        Png.Units(res, F + "云", 3.2f, 2.3f, c => Hub.Cloud(c, 0, 0.12f, 1.4f));
 
         // The arrow points along +x: a wooden shaft, a red-and-white fletching, a silver tip.
         Png.Units(res, F + "箭", 1.2f, 0.3f, c =>

@@ -174,7 +174,7 @@ public static class Panels
         ["Sprites/UI/邮件按钮"] = "settings: contact button (envelope)",
         ["Sprites/UI/星星"] = "like-us and rate-us panels: gold star",
         ["Sprites/UI/图标框"] = "promotion: rounded frame behind an app icon",
-        ["Sprites/UI/名牌"] = "mini-games menu: name plate beside a game button (the name is a label)",
+        ["Sprites/UI/名牌"] = "mini-games menu: name plate under a game button (the name is a label)",
         ["Sprites/UI/提示条"] = "short notice strip at the bottom of the screen (the text is a label)",
     };
 
@@ -191,7 +191,7 @@ public static class Panels
         new("UI/喜欢我们", "喜欢这个游戏吗？", "Do you like it?", "like-us and rate-us panels: title banner", 800, 180, Localised.Banner(C(0xFF6F91), 800, 180)),
         new("UI/联系我们", "联系我们", "Contact us", "contact panel: title banner", 600, 180, Localised.Banner(C(0x49A8FF), 600, 180)),
         new("UI/更多游戏", "更多游戏", "More games", "more-games panel: title banner", 600, 180, Localised.Banner(C(0xFFB43A), 600, 180)),
-        new("UI/小游戏", "小游戏", "Mini-games", "label beside the mini-games menu button", 340, 120, Localised.Label(C(0xC0562A), 340, 120)),
+        new("UI/小游戏", "小游戏", "Mini-games", "label under the mini-games menu button", 340, 120, Localised.Label(C(0xC0562A), 340, 120)),
         new("UI/评分", "去评分", "Rate it", "like-us: open the store page", 420, 150, Localised.PillWith(C(0x5BD16A), 420, 150)),
         new("UI/下次", "下次吧", "Not now", "like-us: not now", 420, 150, Localised.PillWith(C(0xB8B8C4), 420, 150)),
         new("UI/发邮件", "写信给我们", "Write to us", "contact: start a mail", 460, 150, Localised.PillWith(C(0x49A8FF), 460, 150)),

@@ -260,7 +260,7 @@ public static class DodgeGameScene
         for (int i = 0; i < buttons.Length; i++)
         {
             int col = i % 3, row = i / 3;
-            var button = HubArt.Button(panel, "Level" + (i + 1), HubArt.Pic(engine, Folder + "关卡" + (i + 1)), new Vector2((col - 1) * 400f, 250f - row * 270f));
+            var button = HubArt.Button(panel, "Level" + (i + 1), HubArt.Pic(engine, Folder + "关卡" + (i + 1)), new Vector2((col - 1) * 400f, 200f - row * 245f), scale: 0.95f);
             var locked = HubArt.Image(button.SceneObject, "锁", HubArt.Pic(engine, Folder + "锁"), Vector2.Zero);
             locked.RectTransform.Stretch();
             EventTriggerListener.Get(locked.SceneObject).onClick = _ => scrollRect.Suo();

@@ -54,6 +54,9 @@ public static class DodgeLevels
 
     // ---- the arena (world units; the camera shows 17.8 x 10 around the origin) ----
 
+    /// <summary>The green mat drawn in the background, edge to edge; the level grid lies on it.</summary>
+    public const float MatLeft = -5.3f, MatRight = 5.3f, MatBottom = -3.8f, MatTop = 3f;
+
     /// <summary>Where the doors stand open (off screen) and closed (framing the arena).</summary>
     public const float DoorOpenX = 18.5f, DoorClosedX = 8.5f, DoorTime = 0.5f;
 

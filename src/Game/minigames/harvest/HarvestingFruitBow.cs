@@ -45,6 +45,8 @@ public sealed class HarvestingFruitBow : Component
     public float _Dis1;
     public bool _isarrow = true;
     public SceneObject? _Quiver;
+    /// <summary>A pull the bow saw begin is under way; only its release shoots.</summary>
+    private bool _drawing;
 
     protected override void Start()
     {
@@ -66,7 +68,12 @@ public sealed class HarvestingFruitBow : Component
 
     protected override void Update()
     {
-        if (Time.TimeScale == 0f || _camera == null) return;
+        if (Time.TimeScale == 0f || _camera == null)
+        {
+            // Let go while a panel stops play: the pull is over, so the tap that closes the panel shoots nothing.
+            if (Input.GetMouseButtonUp(0)) _drawing = false;
+            return;
+        }
         var main = Camera.Main(Engine) ?? _camera;
         if (_timer >= 0.5f && !NockedShown)
         {
@@ -105,6 +112,7 @@ public sealed class HarvestingFruitBow : Component
     private void Press()
     {
         AudioManager.Instance.PlayEffect(DrawSound, false);
+        _drawing = true;
         _prompt?.SetActive(true);
         if (_point != null)
         {
@@ -143,7 +151,9 @@ public sealed class HarvestingFruitBow : Component
 
     private void CreateArrow()
     {
-        if (_isarrow && _Dis > ShootThreshold && _arrow != null)
+        bool drawn = _drawing;
+        _drawing = false;
+        if (drawn && _isarrow && _Dis > ShootThreshold && _arrow != null)
         {
             AudioManager.Instance.PlayEffect(ShootSound, false);
             // Made where it is nocked, so that the new arrow does not sweep through the scene on its way there.

@@ -398,11 +398,12 @@ public static class HarvestingFruitScene
         RectTransform.Of(bar).AnchoredPosition = new Vector2(-560f, 468f);
         RectTransform.Of(bar).SizeDelta = new Vector2(720f, 120f);
         HubArt.Image(bar, "底板", Pic(engine, "顶栏"), new Vector2(40f, 0f)).RaycastTarget = false;
-        var arrows = HubArt.Label(bar, "_ArrowUI", "0", new Vector2(-20f, -2f), new Vector2(110f, 90f), 60, Ink);
+        var arrows = HubArt.Label(bar, "_ArrowUI", "0", new Vector2(30f, -2f), new Vector2(80f, 90f), 60, Ink);
         for (int i = 0; i < 3; i++)
             HubArt.Image(bar, "星" + (i + 1), Pic(engine, "星星"), new Vector2(110f + i * 84f, 0f), new Vector2(76f, 76f)).RaycastTarget = false;
-        HubArt.Image(bar, "箭图标", Pic(engine, "箭图标"), new Vector2(-110f, 0f)).RaycastTarget = false;
-        var level = HubArt.Label(bar, "_LevelUI", "1", new Vector2(-212f, -2f), new Vector2(100f, 90f), 62, Ink);
+        // The level number sits in the bar's yellow badge, the arrow icon and the arrows left just after it.
+        HubArt.Image(bar, "箭图标", Pic(engine, "箭图标"), new Vector2(-55f, 0f), new Vector2(80f, 80f)).RaycastTarget = false;
+        var level = HubArt.Label(bar, "_LevelUI", "1", new Vector2(-166f, -2f), new Vector2(100f, 90f), 62, Ink);
         var pause = HubArt.Button(bar, "BtnPause", HubArt.Pic(engine, "Sprites/UI/暂停按钮"), new Vector2(-330f, 0f), scale: 0.75f);
         bar.SetActive(false);
         return (level, arrows, pause);
@@ -415,7 +416,7 @@ public static class HarvestingFruitScene
         for (int i = 0; i < Levels; i++)
         {
             int col = i % 5, row = i / 5;
-            var button = HubArt.Button(board, "Level" + (i + 1), Pic(engine, "关卡锁定"), new Vector2(-500f + col * 250f, 175f - row * 235f), new Vector2(190f, 190f));
+            var button = HubArt.Button(board, "Level" + (i + 1), Pic(engine, "关卡锁定"), new Vector2(-500f + col * 250f, 190f - row * 235f), new Vector2(190f, 190f));
             button.Interactable = false;
             var open = HubArt.Image(button.SceneObject, "开", Pic(engine, "关卡按钮"), Vector2.Zero, new Vector2(190f, 190f));
             open.RaycastTarget = false;
@@ -435,8 +436,8 @@ public static class HarvestingFruitScene
         var titleEn = HubArt.Image(board, "标题英", engine.Resources.Load<Sprite>(Localised("ENG", "HF选择关卡")), new Vector2(0f, 400f)).SceneObject;
         titleEn.GetComponent<Image>()!.RaycastTarget = false;
         titleEn.SetActive(false);
-        HubArt.Image(board, "总星", Pic(engine, "星星"), new Vector2(520f, -420f), new Vector2(90f, 90f)).RaycastTarget = false;
-        var total = HubArt.Label(board, "_starmaxUI", "0/45", new Vector2(660f, -422f), new Vector2(220f, 90f), 56, Ink);
+        HubArt.Image(board, "总星", Pic(engine, "星星"), new Vector2(440f, -415f), new Vector2(80f, 80f)).RaycastTarget = false;
+        var total = HubArt.Label(board, "_starmaxUI", "0/45", new Vector2(580f, -405f), new Vector2(220f, 90f), 56, Ink);
         var home = HubArt.Button(board, "BtnHome", HubArt.Pic(engine, "Sprites/UI/返回"), new Vector2(-640f, -410f), scale: 0.8f);
         return (total, home, titleCn, titleEn);
     }

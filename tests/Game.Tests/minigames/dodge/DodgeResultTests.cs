@@ -114,6 +114,19 @@ public sealed class DodgeResultTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_nine_buttons_lie_on_the_mat()
+    {
+        var a = _arena.ScreenOf(new Vector3(DodgeLevels.MatLeft, DodgeLevels.MatBottom, 0f));
+        var b = _arena.ScreenOf(new Vector3(DodgeLevels.MatRight, DodgeLevels.MatTop, 0f));
+        var mat = new UIRect(Vector2.Min(a, b), Vector2.Abs(b - a));
+        for (int i = 1; i <= 9; i++)
+        {
+            var button = RectTransform.Of(_arena.Object("Level" + i)).ScreenBounds;
+            Assert.True(mat.Intersect(button) == button, $"Level{i} {button} runs off the mat {mat}");
+        }
+    }
+
     [Theory]
     [InlineData(0, 3, "UnlockRow2(Clone)")]
     [InlineData(5, 8, "UnlockRow3(Clone)")]

@@ -162,4 +162,34 @@ public sealed class HarvestingFruitBowTests : IDisposable
         _orchard.Seconds(3);
         Assert.InRange(_orchard.Camera.OrthographicSize, 4.99f, 5.01f);
     }
+
+    [Fact]
+    public void A_pull_let_go_under_the_exit_dialog_shoots_nothing_when_the_dialog_closes()
+    {
+        var engine = _orchard.Engine;
+        var from = _orchard.Screen(Start);
+        var to = _orchard.Screen(Start + new Vector2(-3f, -4f));
+        engine.Input.SetPointer(from, true);
+        _orchard.Frames(1);
+        engine.Input.SetPointer(to, true);
+        _orchard.Frames(3);
+        engine.Input.SetKey(Platform.Input.Key.Escape, true);
+        _orchard.Frames(1);
+        engine.Input.SetKey(Platform.Input.Key.Escape, false);
+        _orchard.Frames(1);
+        Assert.Contains(UI_ExitGame.PanelName + " open", _orchard.Trace(TracedPanel.Kind));
+        engine.Input.SetPointer(to, false);
+        _orchard.Frames(3);
+
+        _orchard.Press("BtnKeepPlaying");
+        _orchard.Frames(3);
+
+        Assert.Contains(UI_ExitGame.PanelName + " close", _orchard.Trace(TracedPanel.Kind));
+        Assert.Empty(_orchard.Arrows);
+        Assert.DoesNotContain(HarvestingFruitBow.ShootSound, _orchard.Trace("sfx"));
+
+        _orchard.Seconds(1);
+        _orchard.Pull(Start, new Vector2(-3f, -4f));
+        Assert.Single(_orchard.Arrows);
+    }
 }

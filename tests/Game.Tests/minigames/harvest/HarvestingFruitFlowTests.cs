@@ -1,6 +1,8 @@
 using Game.Minigames.Harvest;
 using Platform;
 using Platform.Input;
+using Platform.UI;
+using System.Numerics;
 
 namespace Game.Tests.Minigames.Harvest;
 
@@ -233,6 +235,24 @@ public sealed class HarvestingFruitFlowTests
         orchard.Frames(2);
         Assert.Equal(SceneNames.Loading, orchard.Engine.Scenes.ActiveSceneName);
         Assert.Equal(SceneNames.Entrance, SceneMgr.Instance.SceneName);
+    }
+    [Fact]
+    public void The_counts_keep_clear_of_each_other_and_inside_their_frames()
+    {
+        using var orchard = new OrchardScene();
+        UIRect Box(string name) => RectTransform.Of(orchard.Engine.Find(name)!).ScreenBounds;
+        static bool Apart(UIRect a, UIRect b) => a.Intersect(b).Width * a.Intersect(b).Height == 0f;
+
+        var board = Box(HarvestingFruitUI.LevelPanelName);
+        var inner = new UIRect(board.Position + new Vector2(40f, 40f), board.Size - new Vector2(80f, 80f));
+        var total = Box("_starmaxUI");
+        Assert.True(inner.Intersect(total) == total, $"the star total {total} runs over the board's edge {inner}");
+        for (int i = 1; i <= 15; i++)
+            Assert.True(Apart(Box("总星"), Box("Level" + i)), $"the total's star lies on Level{i}");
+
+        orchard.Enter(1);
+        Assert.True(Apart(Box("_LevelUI"), Box("箭图标")), "the level number and the arrow icon overlap");
+        Assert.True(Apart(Box("箭图标"), Box("_ArrowUI")), "the arrow icon and the arrows left overlap");
     }
 }
 
