@@ -135,29 +135,35 @@ public static class Program
         var startup = System.Diagnostics.Stopwatch.StartNew();
         if (!options.Headless) DesktopWindow.Prepare(engine);
         double prepared = startup.Elapsed.TotalMilliseconds;
-        GameSetup.Install(engine, new DesktopHost(engine));
-        double installed = startup.Elapsed.TotalMilliseconds;
-        engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
-        if (options.Bench)
-            Console.WriteLine(FormattableString.Invariant(
-                $"bench start-up: window preparation {prepared:0} ms, game set-up {installed - prepared:0} ms, entrance built {startup.Elapsed.TotalMilliseconds - installed:0} ms"));
-        if (options.Scene != null)
+        void SetUp()
         {
-            // The entrance wakes the persistent services in its first frame; then go where asked.
-            engine.Step(0f);
-            StartChainOf(options.Scene);
-            engine.Scenes.LoadScene(options.Scene);
+            double begun = startup.Elapsed.TotalMilliseconds;
+            GameSetup.Install(engine, new DesktopHost(engine));
+            double installed = startup.Elapsed.TotalMilliseconds;
+            engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
+            if (options.Bench)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"bench start-up: window preparation {prepared:0} ms, game set-up {installed - begun:0} ms, entrance built {startup.Elapsed.TotalMilliseconds - installed:0} ms"));
+            if (options.Scene != null)
+            {
+                // The entrance wakes the persistent services in its first frame; then go where asked.
+                engine.Step(0f);
+                StartChainOf(options.Scene);
+                engine.Scenes.LoadScene(options.Scene);
+            }
         }
 
         int code;
         if (options.Headless)
         {
+            SetUp();
             var stats = options.Bench ? new FrameStats() : null;
             HeadlessRunner.Run(engine, options.Frames, options.Seconds, stats);
             if (stats != null) Console.WriteLine(stats.Summary($"bench scene={engine.Scenes.ActiveSceneName}"));
             code = 0;
         }
-        else code = DesktopWindow.Run(engine, options);
+        // the set-up runs while the window and its device are being made
+        else code = DesktopWindow.Run(engine, options, SetUp);
 
         stdout?.Flush();
         return code;

@@ -57,13 +57,33 @@ public static class DesktopWindow
         catch (PlatformNotSupportedException) { return null; }
     }
 
-    public static int Run(Engine engine, LaunchOptions options)
+    public static int Run(Engine engine, LaunchOptions options) => Run(engine, options, null);
+
+    /// <summary>
+    /// Runs the engine in a window; <paramref name="setUp"/> (the game's set-up and its first scene)
+    /// runs on a worker thread while the window and its device are being made, and is done before
+    /// the window's first use of the engine. Nothing else touches the engine meanwhile: the window's
+    /// stored place and size are read before the worker starts.
+    /// </summary>
+    public static int Run(Engine engine, LaunchOptions options, Action? setUp)
     {
         Prepare(engine);
-        if (options.Scene == DemoScene.Name && engine.Scenes.ActiveSceneName != DemoScene.Name) engine.Scenes.LoadScene(DemoScene.Name);
+        var stored = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options);
+        void Build()
+        {
+            setUp?.Invoke();
+            if (options.Scene == DemoScene.Name && engine.Scenes.ActiveSceneName != DemoScene.Name) engine.Scenes.LoadScene(DemoScene.Name);
+        }
+        Task? building = null;
+        if (setUp == null) Build();
+        else building = Task.Run(() =>
+        {
+            engine.MakeCurrent();
+            Build();
+        });
         try
         {
-            using var window = new WindowGame(engine, options);
+            using var window = new WindowGame(engine, options, stored, building);
             using var term = CloseOnSignal(PosixSignal.SIGTERM, engine);
             using var interrupt = CloseOnSignal(PosixSignal.SIGINT, engine);
             window.Run();
@@ -76,6 +96,8 @@ public static class DesktopWindow
         }
         finally
         {
+            // the engine is not let go of while the worker still builds on it
+            if (building is { IsCompleted: false }) ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
             (engine.Audio as IDisposable)?.Dispose();
         }
     }
@@ -116,11 +138,15 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>Frames left out of the bench figures while shaders, glyphs and caches warm up.</summary>
     public const int BenchWarmupFrames = 120;
 
-    public WindowGame(Engine engine, LaunchOptions options)
+    /// <summary>The game's set-up running on a worker while the window is made; waited for before the window first uses the engine.</summary>
+    private Task? _building;
+
+    public WindowGame(Engine engine, LaunchOptions options, WindowGeometry stored, Task? building)
     {
         _engine = engine;
         _options = options;
-        _geometry = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options).FitTo(Displays.All());
+        _building = building;
+        _geometry = stored.FitTo(Displays.All());
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _geometry.Width,
@@ -129,7 +155,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        if (engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: false);
+        if (building == null && engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: false);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
@@ -162,6 +188,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        if (_building != null)
+        {
+            _building.GetAwaiter().GetResult();
+            _building = null;
+            // the first scene, built meanwhile, may want the portrait shape
+            if (_engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: true);
+        }
         if (!SdlEvents.Install()) _engine.Log.Warn("SDL's event stream is not reachable; touch screens act as a mouse");
         Window.ClientSizeChanged += OnClientSizeChanged;
         _engine.Scenes.SceneLoaded += _ => _framesSinceLoad = 0;

@@ -68,6 +68,9 @@ public sealed class Engine : IDisposable
     /// <summary>The engine of the frame thread that is running (set when created and at every step).</summary>
     public static Engine? Current => _current;
 
+    /// <summary>Makes this the engine of the calling thread (a worker that builds the first scene while the window is being made).</summary>
+    public void MakeCurrent() => _current = this;
+
     public EngineOptions Options { get; }
     public GameClock Time { get; }
     public GameRandom Random { get; }
