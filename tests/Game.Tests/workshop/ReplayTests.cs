@@ -18,6 +18,8 @@ public sealed class ReplayTests
     /// <summary>The replay file, how long to play it, the message that says the level was won, and a sound a winning child never hears.</summary>
     public static TheoryData<string, double, string, string> Levels => new()
     {
+        { "黄金矿工-1.txt", 34, "msg ShowEffect key=制作戒指 value=False", "log [ERROR]" },
+        { "分辨宝石-1.txt", 24, "msg ShowEffect key=制作项链 value=False", "sfx 时间到" },
         { "一笔画-1.txt", 24, "msg ShowEffect key=制作头饰 value=False", "sfx 打散" },
         { "制作头饰-1.txt", 34, "msg ShowEffect key=涂抹钻石 value=False", "log [ERROR]" },
         { "涂抹钻石-1.txt", 40, "msg ShowEffect key=结算 value=True", "log [ERROR]" },
