@@ -33,6 +33,14 @@ public sealed class DodgeGameLevel : Component
         }
     }
 
+    /// <summary>While a hint shows the robots stand where they are and no monster comes; released, all goes on.</summary>
+    public void Hold(bool held)
+    {
+        if (_enemys != null && !_enemys.IsDestroyed)
+            foreach (var robot in _enemys.GetComponentsInChildren<DodgeGameEnemy1>()) robot.Enabled = !held;
+        GetComponent<DodgeGameLevel3>()?.Hold(held);
+    }
+
     public void Victory()
     {
         if (_victory) return;

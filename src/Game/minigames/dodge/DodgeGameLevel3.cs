@@ -14,6 +14,8 @@ public sealed class DodgeGameLevel3 : Component
 
     private int _count;
     private SceneObject? _enemys;
+    /// <summary>Game time at which the schedule began, moved on by every hold; and when the hold began, or -1.</summary>
+    private double _began, _heldAt = -1;
 
     /// <summary>Waves placed so far after the first four.</summary>
     public int Waves => _count;
@@ -21,8 +23,32 @@ public sealed class DodgeGameLevel3 : Component
     protected override void Start()
     {
         _enemys = GetComponent<DodgeGameLevel>()?._enemys;
-        Invoke(nameof(FirstMonsters), DodgeLevels.MonstersFirst);
-        InvokeRepeating(nameof(Wave), DodgeLevels.MonsterWavesFrom, DodgeLevels.MonsterWaveEvery);
+        _began = Time.TimeAsDouble;
+        Schedule(0f);
+    }
+
+    /// <summary>The first four and the waves, as due <paramref name="ran"/> seconds into the level.</summary>
+    private void Schedule(float ran)
+    {
+        if (ran < DodgeLevels.MonstersFirst) Invoke(nameof(FirstMonsters), DodgeLevels.MonstersFirst - ran);
+        float every = DodgeLevels.MonsterWaveEvery, from = DodgeLevels.MonsterWavesFrom;
+        InvokeRepeating(nameof(Wave), ran <= from ? from - ran : every - (ran - from) % every, every);
+    }
+
+    /// <summary>No new monsters while the level is held; released, the schedule goes on where it stopped.</summary>
+    public void Hold(bool held)
+    {
+        bool holding = _heldAt >= 0;
+        if (held == holding) return;
+        if (held)
+        {
+            _heldAt = Time.TimeAsDouble;
+            CancelInvoke();
+            return;
+        }
+        Schedule((float)(_heldAt - _began));
+        _began += Time.TimeAsDouble - _heldAt;
+        _heldAt = -1;
     }
 
     public void FirstMonsters()

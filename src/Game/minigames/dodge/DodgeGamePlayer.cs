@@ -35,6 +35,8 @@ public sealed class DodgeGamePlayer : Component
     private Tween _turn;
 
     public bool IsAlive => _isStart;
+    /// <summary>The child has moved the ninja with a drag, or made it shoot.</summary>
+    public bool HasActed { get; private set; }
     public int Hp => _hp;
     public float LineY => _selfY;
     public bool HasShield => Transform.ChildCount > 1 && Transform.GetChild(1).SceneObject.ActiveSelf;
@@ -105,6 +107,7 @@ public sealed class DodgeGamePlayer : Component
     {
         var w = PointerWorld();
         var d = w - _startPos;
+        if (d != Vector2.Zero) HasActed = true;
         if (d.X > 0.04f) Face(-1f);
         else if (d.X < -0.04f) Face(1f);
         _startPos = w;
@@ -155,6 +158,25 @@ public sealed class DodgeGamePlayer : Component
 
     private void Shoot(Vector2 from, Vector2 direction)
     {
+        HasActed = true;
+        var (hit, end) = Fire(from, direction);
+        if (hit.Collider == null) return;
+        if (_texiao != null) Instantiate(_texiao, new Vector3(end, 0f), Quaternion.Identity);
+        if (hit.Collider.CompareTag(DodgeGameScene.EnemyTag))
+        {
+            hit.Collider.GetComponent<DodgeGameEnemy3>()?.Shoot();
+            AudioManager.Instance.PlayEffect("explode", false);
+        }
+    }
+
+    /// <summary>The ninja shoots and its trace flies to where the shot lands; nothing is hit.</summary>
+    public void ShowShot(Vector2 direction) => Fire(new Vector2(Transform.Position.X, Transform.Position.Y), direction);
+
+    /// <summary>Back to standing, after a shot of the hint.</summary>
+    public void Rest() => _playerDB?.Play(_levelindex == ShootingControl ? "IdleBack" : "Idle", 0);
+
+    private (RaycastHit2D Hit, Vector2 End) Fire(Vector2 from, Vector2 direction)
+    {
         _playerDB?.Play("Shoot", 1);
         var hit = Physics2D.Raycast(from, direction);
         var end = hit.Collider != null ? hit.Point : from + Vector2.Normalize(direction) * 20f;
@@ -164,13 +186,7 @@ public sealed class DodgeGamePlayer : Component
             line?.SetPosition(0, new Vector3(from, 0f));
             line?.SetPosition(1, new Vector3(end, 0f));
         }
-        if (hit.Collider == null) return;
-        if (_texiao != null) Instantiate(_texiao, new Vector3(end, 0f), Quaternion.Identity);
-        if (hit.Collider.CompareTag(DodgeGameScene.EnemyTag))
-        {
-            hit.Collider.GetComponent<DodgeGameEnemy3>()?.Shoot();
-            AudioManager.Instance.PlayEffect("explode", false);
-        }
+        return (hit, end);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -19,7 +19,7 @@ public static class DodgeGameScene
     public const string NinjaRig = "Rigs/忍者", RobotRig = "Rigs/猫咪机器人", BombRig = "Rigs/炸弹", MonsterRig = "Rigs/靶子怪";
     public const string VersusRig = "Rigs/对决", ReadyGoRig = "Rigs/准备开始";
 
-    private const int EnemyOrder = 20, NinjaOrder = 30, DoorOrder = 50, IntroOrder = 300;
+    private const int EnemyOrder = 20, NinjaOrder = 30, HintOrder = 40, DoorOrder = 50, IntroOrder = 300;
 
     [SceneBuilder(SceneNames.DodgeGame)]
     public static void Build(Scene scene)
@@ -142,7 +142,7 @@ public static class DodgeGameScene
         var shield = Child(player, "护盾", new Vector2(0f, 0.1f));
         AddSprite(shield, Folder + "护盾", NinjaOrder + 2);
         shield.SetActive(false);
-        player.AddComponent<DodgeGamePlayer>(p =>
+        var ninja = player.AddComponent<DodgeGamePlayer>(p =>
         {
             p._levelindex = control;
             p._lineRederer = shared.Trace;
@@ -156,7 +156,47 @@ public static class DodgeGameScene
             l._enemys = enemys;
             l._texiao = shared.Burst;
         });
+        BuildHint(root, ninja, level, ninjaAt);
         return (root, level, enemys);
+    }
+
+    /// <summary>
+    /// The first-time hint round the ninja, hidden: the hand (its fingertip at its position) and the
+    /// arrows, two pointing along the drag or, in the shooting levels, one pointing where the shots fly.
+    /// </summary>
+    private static void BuildHint(SceneObject root, DodgeGamePlayer ninja, DodgeGameLevel level, Vector2 ninjaAt)
+    {
+        var hint = Child(root, "提示", ninjaAt);
+        bool shooting = ninja._levelindex == DodgeGamePlayer.ShootingControl;
+        var hand = Child(hint, "手", shooting ? DodgeLevels.ShootHintTaps[0] : DodgeLevels.DragHintAt);
+        hand.Transform.LocalScale = new Vector3(DodgeGameHint.Lifted, DodgeGameHint.Lifted, 1f);
+        if (shooting) hand.Transform.LocalEulerAngles = new Vector3(0f, 0f, DodgeLevels.ShootHintTaps[0].X * DodgeLevels.ShootHintLean);
+        var picture = Child(hand, "手图", new Vector2(HubWidgets.FingertipOffset.X, HubWidgets.FingertipOffset.Y));
+        AddSprite(picture, "Sprites/Common/手指", HintOrder);
+        var arrows = shooting
+            ? new[] { HintArrow(hint, "箭头", new Vector2(0f, 1.45f), 180f) }
+            : new[]
+            {
+                HintArrow(hint, "箭头左", new Vector2(-DodgeLevels.DragHintArrowX, 0f), -90f),
+                HintArrow(hint, "箭头右", new Vector2(DodgeLevels.DragHintArrowX, 0f), 90f),
+            };
+        hint.AddComponent<DodgeGameHint>(h =>
+        {
+            h._player = ninja;
+            h._level = level;
+            h._hand = hand.Transform;
+            h._arrows = arrows;
+        });
+        hint.SetActive(false);
+    }
+
+    /// <summary>A blinking arrow of the hint; the picture points down, <paramref name="turn"/> degrees turn it.</summary>
+    private static SpriteRenderer HintArrow(SceneObject hint, string name, Vector2 at, float turn)
+    {
+        var arrow = Child(hint, name, at);
+        arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+        arrow.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+        return AddSprite(arrow, "Sprites/Common/箭头", HintOrder - 1);
     }
 
     private static SceneObject RobotLevel(Shared shared, string name, DodgeLevels.Robot[] robots)

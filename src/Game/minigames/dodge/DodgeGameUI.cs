@@ -32,6 +32,7 @@ public sealed class DodgeGameUI : Component
     [SceneData] public SkeletonAnimation? _vsDB;
     [SceneData] public SkeletonAnimation? _tipsDB;
     private int _index;
+    private string? _hint;
     [SceneData] public SceneObject? _againUI;
     [SceneData] public Button? _againbtn;
     [SceneData] public SceneObject? _nextUI;
@@ -128,6 +129,7 @@ public sealed class DodgeGameUI : Component
         LevelPanel?.SetActive(false);
         var entry = DodgeLevels.Grid[index];
         _index = entry.Template;
+        _hint = entry.Hint;
         if (_vsDB == null)
         {
             OnIntroDone(entry.Intro);
@@ -166,7 +168,9 @@ public sealed class DodgeGameUI : Component
         _tipsDB?.SceneObject.SetActive(false);
         CountdownBox?.SetActive(true);
         ShowTime();
-        _isStart = true;
+        // The first time, the clock waits while the hint shows the child what to do.
+        var hint = DodgeManager.Instance?.Level?.GetComponentInChildren<DodgeGameHint>(includeInactive: true);
+        if (hint == null || !hint.Show(_hint, () => _isStart = true)) _isStart = true;
         DodgeManager.Instance?.MoveDoor();
         if (_pauseBtn.Length > 0) _pauseBtn[0].RectTransform().AnchorPosX(PauseShownX, 0.5f);
     }

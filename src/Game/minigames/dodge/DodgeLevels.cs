@@ -9,8 +9,11 @@ namespace Game.Minigames.Dodge;
 /// </summary>
 public static class DodgeLevels
 {
-    /// <summary>One grid button: its level number, the versus intro, the arena template, the countdown and the progress slot.</summary>
-    public readonly record struct GridEntry(int Level, string Intro, int Template, int Countdown, int Slot);
+    /// <summary>
+    /// One grid button: its level number, the versus intro, the arena template, the countdown, the
+    /// progress slot and the settings key of the first-time hint it shows (or none).
+    /// </summary>
+    public readonly record struct GridEntry(int Level, string Intro, int Template, int Countdown, int Slot, string? Hint = null);
 
     public const string IntroRobots = "NinjiaVsCatRobot";
     public const string IntroBombs = "NinJiaVsBomb";
@@ -19,9 +22,9 @@ public static class DodgeLevels
     /// <summary>Columns are the enemy kinds (robots, bombs, monsters), rows the three lengths.</summary>
     public static readonly GridEntry[] Grid =
     {
-        new(1, IntroRobots, 0, 10, 0),
+        new(1, IntroRobots, 0, 10, 0, DragHint),
         new(2, IntroBombs, 1, 10, 1),
-        new(3, IntroMonsters, 2, 10, 2),
+        new(3, IntroMonsters, 2, 10, 2, ShootHint),
         new(4, IntroRobots, 0, 20, 3),
         new(5, IntroBombs, 1, 20, 4),
         new(6, IntroMonsters, 2, 20, 5),
@@ -48,6 +51,23 @@ public static class DodgeLevels
         new(BombProgress, 7, null),
         new(MonsterProgress, 8, null),
     };
+
+    /// <summary>Set to 1 once the child has dragged the ninja, or shot, while its first-time hint showed.</summary>
+    public const string DragHint = "DodgeGameDragHint", ShootHint = "DodgeGameShootHint";
+
+    /// <summary>The longest the arena holds still for a hint before the countdown runs anyway.</summary>
+    public const float HintWait = 6f;
+
+    /// <summary>The drag hint's fingertip under the ninja's feet, how far it slides either way and where its two arrows stand.</summary>
+    public static readonly Vector2 DragHintAt = new(0f, -0.75f);
+    public const float DragHintReach = 2.2f, DragHintArrowX = 1.5f;
+
+    /// <summary>
+    /// The shooting hint's taps below the ninja, in turn; each shot flies the opposite way, up into the
+    /// arena. The hand leans towards the ninja by this many degrees for each unit it stands aside.
+    /// </summary>
+    public static readonly Vector2[] ShootHintTaps = { new(-1.3f, -0.65f), new(0f, -0.95f), new(1.3f, -0.65f) };
+    public const float ShootHintLean = 20f;
 
     /// <summary>The countdown box shows this while no level runs, and a level starts its countdown from the grid.</summary>
     public const int MenuTime = 10;

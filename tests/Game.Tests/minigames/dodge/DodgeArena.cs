@@ -7,14 +7,22 @@ using Platform.UI;
 
 namespace Game.Tests.Minigames.Dodge;
 
-/// <summary>The dodge scene loaded headless with the packaged resources, and the ways a test plays it.</summary>
+/// <summary>
+/// The dodge scene loaded headless with the packaged resources, and the ways a test plays it. Unless
+/// <c>hints</c> is set, the child has already learnt to drag and to shoot, so no first-time hint holds a level.
+/// </summary>
 internal sealed class DodgeArena : IDisposable
 {
     private readonly RingLevel _level;
 
-    public DodgeArena(Action<Engine>? beforeLoad = null, int seed = 1)
+    public DodgeArena(Action<Engine>? beforeLoad = null, int seed = 1, bool hints = false)
     {
         _level = new RingLevel(SceneNames.DodgeGame, seed);
+        if (!hints)
+        {
+            Engine.Settings.SetInt(DodgeLevels.DragHint, 1);
+            Engine.Settings.SetInt(DodgeLevels.ShootHint, 1);
+        }
         if (beforeLoad == null) return;
         beforeLoad(Engine);
         Engine.Scenes.LoadScene(SceneNames.DodgeGame);
@@ -26,6 +34,7 @@ internal sealed class DodgeArena : IDisposable
     public DodgeGameUI Ui => DodgeGameUI.Find(Engine) ?? throw new InvalidOperationException("no DodgeGameUI");
     public DodgeManager Manager => DodgeManager.Instance ?? throw new InvalidOperationException("no DodgeManager");
     public SceneObject? Level => Manager.Level;
+    public DodgeGameHint? Hint => Level?.GetComponentInChildren<DodgeGameHint>(includeInactive: true);
     public DodgeGamePlayer Ninja => Level?.GetComponentInChildren<DodgeGamePlayer>() ?? throw new InvalidOperationException("no level");
     public SceneObject Enemys => Level!.GetComponent<DodgeGameLevel>()!._enemys!;
 
