@@ -56,3 +56,29 @@ public class PictureTests
         if (!Flat.Contains(path)) Assert.True(colours.Count >= 3 || alphas.Count >= 8, $"{path} is a flat block of {colours.Count} colour(s)");
     }
 }
+
+/// <summary>White marks drawn on a badge (a level number, a warning sign) in world-unit pictures, where text once came out low and cut off.</summary>
+public class BadgeTextTests
+{
+    [Theory]
+    [InlineData("Rigs/HighRisers关卡1/number")]
+    [InlineData("Rigs/HighRisers关卡2/number")]
+    [InlineData("Rigs/HighRisers关卡3/number")]
+    [InlineData("Sprites/HighRisers/Tips/危险")]
+    public void The_white_mark_sits_in_the_middle_of_its_badge_and_clear_of_the_edge(string path)
+    {
+        var png = PngFile.Read(Path.Combine(Repo.Resources, path + ".png"));
+        int top = png.Height, bottom = -1;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                int o = (y * png.Width + x) * 4;
+                if (png.Rgba[o + 3] < 200 || png.Rgba[o] < 235 || png.Rgba[o + 1] < 235 || png.Rgba[o + 2] < 235) continue;
+                top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
+            }
+        Assert.True(bottom >= 0, path + " has no white mark");
+        Assert.True(top > png.Height / 10 && bottom < png.Height * 9 / 10, $"{path}: the mark runs from row {top} to {bottom} of {png.Height}");
+        Assert.InRange((top + bottom) / 2f, png.Height * 0.4f, png.Height * 0.62f);
+    }
+}

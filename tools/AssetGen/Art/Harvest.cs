@@ -250,6 +250,16 @@ public static class Harvest
             Soft(c, RoundRect(10, 16, 170, 170, 40), new SKColor(0, 0, 0, 50), 6);
             Blob(c, RoundRect(8, 8, 174, 174, 40), C(0xFF9F43), 6, C(0xB0601E), gloss: true);
         });
+        // the level numbers on the open tiles: cream with the tile's dark orange round them, so they read on the orange
+        for (int level = 1; level <= 15; level++)
+        {
+            string number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Png.Pixels(res, F + "关卡号" + number, 170, 130, c =>
+            {
+                Fonts.Text(c, number, 87, 69, 92, new SKColor(0x8A, 0x44, 0x10, 70), new SKColor(0x8A, 0x44, 0x10, 70), 150, 9);
+                Fonts.Text(c, number, 85, 65, 92, C(0xFFF8E6), C(0x9A4E14), 150, 9);
+            });
+        }
         Png.Pixels(res, F + "锁", 110, 120, c =>
         {
             Stroke(c, Arc(55, 52, 28, 30, 180, 180), C(0x7A7488), 12);

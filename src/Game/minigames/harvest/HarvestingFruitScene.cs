@@ -21,7 +21,6 @@ public static class HarvestingFruitScene
     public const float BasketY = -3.35f;
     public static readonly string[] Looks = { "苹果", "梨", "橙子", "桃子" };
     private static readonly Color Ink = new(0.42f, 0.22f, 0.08f, 1f);
-    private static readonly Color Cream = new(1f, 0.97f, 0.88f, 1f);
 
     [SceneBuilder(SceneNames.HarvestingFruit)]
     public static void Build(Scene scene)
@@ -420,7 +419,7 @@ public static class HarvestingFruitScene
             button.Interactable = false;
             var open = HubArt.Image(button.SceneObject, "开", Pic(engine, "关卡按钮"), Vector2.Zero, new Vector2(190f, 190f));
             open.RaycastTarget = false;
-            HubArt.Label(open.SceneObject, "号", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 12f), new Vector2(160f, 110f), 78, Cream);
+            HubArt.Image(open.SceneObject, "号", Pic(engine, "关卡号" + (i + 1)), new Vector2(0f, 12f)).RaycastTarget = false;
             open.SceneObject.SetActive(false);
             for (int s = 0; s < 3; s++)
             {
