@@ -54,7 +54,8 @@ public static class MonetisationPanels
         icon.RaycastTarget = false;
         var go = PanelArt.WordButton(promotion, "去看看", new Vector2(150f, 0f), 0.9f, "BtnGo");
         var quit = PanelArt.WordButton(frame, "退出", new Vector2(-280f, -260f), 0.8f, "BtnQuit");
-        var stay = PanelArt.WordButton(frame, "继续玩", new Vector2(280f, -260f), 0.8f, "BtnKeepPlaying");
+        // The keep-playing pill is the wider one: "Keep playing" fills it at the size of "Quit".
+        var stay = PanelArt.WordButton(frame, "继续玩", new Vector2(235f, -260f), 0.8f, "BtnKeepPlaying");
         var close = PanelArt.Close(frame, "BtnCloseExit", new Vector2(590f, 340f));
         // Two customers stand in the dialog's lower corners to see the child off.
         Figure(frame, "小兔", new Vector2(-540f, -365f));

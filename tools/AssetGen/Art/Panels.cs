@@ -183,7 +183,7 @@ public static class Panels
     {
         new("UI/退出游戏", "要走了吗？", "Leaving already?", "exit dialog: title banner", 800, 200, Localised.Banner(C(0xFF9F43), 800, 200)),
         new("UI/退出", "退出", "Quit", "exit dialog: quit button", 420, 150, Localised.PillWith(C(0xFF6F7F), 420, 150)),
-        new("UI/继续玩", "继续玩", "Keep playing", "exit dialog: keep playing button", 420, 150, Localised.PillWith(C(0x5BD16A), 420, 150)),
+        new("UI/继续玩", "继续玩", "Keep playing", "exit dialog: keep playing button", 540, 150, Localised.PillWith(C(0x5BD16A), 540, 150)),
         new("UI/去看看", "去看看", "Take a look", "exit dialog: open the promoted app", 360, 130, Localised.PillWith(C(0x49A8FF), 360, 130)),
         new("UI/家长", "请爸爸妈妈来", "For grown-ups", "grown-up's question: title banner", 900, 200, Localised.Banner(C(0x3FBFB0), 900, 200)),
         new("UI/设置", "设置", "Settings", "settings panel: title banner", 600, 180, Localised.Banner(C(0xB57BFF), 600, 180)),
