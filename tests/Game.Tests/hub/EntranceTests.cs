@@ -175,6 +175,31 @@ public sealed class EntranceTests : IDisposable
         Assert.Equal(UICartoonMgr.Narration, game.Trace("voice"));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Leaving_the_entrance_while_the_narration_goes_on_silences_it_for_the_next_scene(bool throughStart)
+    {
+        // lines long enough that the last ones are still to come when the cartoon ends
+        using var game = new HubGame(voiceLength: 12f);
+        game.Load(SceneNames.Entrance);
+        game.Tap("BtnAgree");
+        float cartoon = game.Engine.FindIncludingInactive("Cartoon")!.GetComponent<Platform.Animation.SkeletonAnimation>()!.GetDuration("Step");
+        Assert.True(game.RunUntil(() => game.Trace("msg").Contains("ShowMoreGameItem"), cartoon + 1));
+        Assert.False(VoiceManager.Instance!.IsFinishEffect);
+
+        // by the start button through the loading scene, or straight to a mini-game as --scene goes
+        if (throughStart) game.Tap("BtnStart");
+        else game.Engine.Scenes.LoadScene(SceneNames.DodgeGame);
+        game.Seconds(40);
+
+        var road = game.Road("scene", "voice");
+        int left = road.FindIndex(l => l.StartsWith("scene ", StringComparison.Ordinal) && l != "scene " + SceneNames.Entrance);
+        Assert.True(left > 0, "the entrance was never left");
+        Assert.DoesNotContain(road.Skip(left), l => l.StartsWith("voice 入口", StringComparison.Ordinal));
+        Assert.False(VoiceManager.Instance!.Source!.Clip?.Name.StartsWith("入口", StringComparison.Ordinal) == true && VoiceManager.Instance.Source.IsPlaying);
+    }
+
     [Fact]
     public void The_start_button_goes_to_the_order_desk_through_the_loading_scene_with_a_button_sound()
     {
