@@ -8,9 +8,10 @@ namespace Game.Minigames.Dodge;
 /// <summary>
 /// The first-time hint of the first robot level and the first monster level: a hand under the ninja
 /// presses and slides left and right between two blinking arrows, or taps below the ninja here and
-/// there while the ninja shoots the other way, up under a blinking arrow. The arena holds still
-/// meanwhile. The child's first drag (or shot) ends it, and then it never comes again; a few
-/// seconds without one end it too, and it comes again the next time.
+/// there while the ninja shoots the other way, up under a blinking arrow. The arena holds still from
+/// the moment it is built, robots waiting at its sides and no monster out, so nothing comes at the
+/// child before the first try. The child's first drag (or shot) ends the hint, and then it never
+/// comes again; a few seconds without one end it too, and it comes again the next time.
 /// </summary>
 public sealed class DodgeGameHint : Component
 {
@@ -30,28 +31,33 @@ public sealed class DodgeGameHint : Component
     public bool IsShowing => _begin != null;
 
     /// <summary>
-    /// Shows the hint and holds the arena, unless the child has already done what <paramref name="key"/>
-    /// marks; <paramref name="begin"/> starts the countdown when the hint ends. False when no hint shows.
+    /// Holds the arena just built, robots where they start and no monster yet, unless the child has
+    /// already done what <paramref name="key"/> marks. False when no hint is due.
     /// </summary>
-    public bool Show(string? key, Action begin)
+    public bool Hold(string? key)
     {
         if (key == null || _player == null || _hand == null || Engine.Settings.GetInt(key) != 0) return false;
-        if (_player.HasActed)
-        {
-            // Dragged already during the ready-go: nothing left to show.
-            Engine.Settings.SetInt(key, 1);
-            return false;
-        }
         _key = key;
+        _level?.Hold(true);
+        return true;
+    }
+
+    /// <summary>Shows the held hint; <paramref name="begin"/> starts the countdown when it ends.</summary>
+    public void Show(Action begin)
+    {
         _begin = begin;
         _waited = 0f;
+        if (_key == null || _player == null || _hand == null || _player.HasActed)
+        {
+            // Dragged already during the ready-go: nothing left to show.
+            End();
+            return;
+        }
         SceneObject.SetActive(true);
-        _level?.Hold(true);
         foreach (var arrow in _arrows) arrow.FadeTo(0.25f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         _loop = (_player._levelindex == DodgeGamePlayer.ShootingControl ? TapLoop(_hand, _player) : SlideLoop(_hand))
             .SetLoops(-1).SetLink(SceneObject);
-        Log.Info("DodgeGame hint " + key);
-        return true;
+        Log.Info("DodgeGame hint " + _key);
     }
 
     /// <summary>Press, slide out to one side, across to the other, back to the middle, lift.</summary>
@@ -88,21 +94,19 @@ public sealed class DodgeGameHint : Component
     protected override void Update()
     {
         if (_begin == null || Time.TimeScale == 0f) return;
-        if (_player!.HasActed)
-        {
-            Engine.Settings.SetInt(_key!, 1);
-            End();
-            return;
-        }
         _waited += Time.DeltaTime;
-        if (_waited >= DodgeLevels.HintWait) End();
+        if (_player!.HasActed || _waited >= DodgeLevels.HintWait) End();
     }
 
-    /// <summary>The hand and the arrows go, the arena moves again and the countdown starts.</summary>
+    /// <summary>
+    /// The hand and the arrows go, the arena moves again and the countdown starts. The hint is learnt
+    /// once the child has dragged (or shot) under it.
+    /// </summary>
     private void End()
     {
         var begin = _begin;
         _begin = null;
+        if (_key != null && _player?.HasActed == true) Engine.Settings.SetInt(_key, 1);
         _loop.Kill();
         foreach (var arrow in _arrows) arrow.KillTweens();
         SceneObject.SetActive(false);

@@ -33,7 +33,7 @@ public sealed class DodgeGameLevel : Component
         }
     }
 
-    /// <summary>While a hint shows the robots stand where they are and no monster comes; released, all goes on.</summary>
+    /// <summary>While a hint is due the robots stand where they are and no monster comes; released, all goes on.</summary>
     public void Hold(bool held)
     {
         if (_enemys != null && !_enemys.IsDestroyed)

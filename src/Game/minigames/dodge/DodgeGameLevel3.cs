@@ -24,7 +24,8 @@ public sealed class DodgeGameLevel3 : Component
     {
         _enemys = GetComponent<DodgeGameLevel>()?._enemys;
         _began = Time.TimeAsDouble;
-        Schedule(0f);
+        if (_heldAt >= 0) _heldAt = _began;
+        else Schedule(0f);
     }
 
     /// <summary>The first four and the waves, as due <paramref name="ran"/> seconds into the level.</summary>

@@ -33,6 +33,7 @@ public sealed class DodgeGameUI : Component
     [SceneData] public SkeletonAnimation? _tipsDB;
     private int _index;
     private string? _hint;
+    private DodgeGameHint? _heldHint;
     [SceneData] public SceneObject? _againUI;
     [SceneData] public Button? _againbtn;
     [SceneData] public SceneObject? _nextUI;
@@ -147,6 +148,9 @@ public sealed class DodgeGameUI : Component
         if (!_introRunning && _vsDB != null) return;
         _introRunning = false;
         DodgeManager.Instance?.CreateLevels(_index);
+        // The first time, the new arena waits for the child: the hint shows once the ready-go is over.
+        var hint = DodgeManager.Instance?.Level?.GetComponentInChildren<DodgeGameHint>(includeInactive: true);
+        _heldHint = hint != null && hint.Hold(_hint) ? hint : null;
         _vsDB?.SceneObject.SetActive(false);
         _readyRunning = true;
         if (_tipsDB == null)
@@ -168,9 +172,10 @@ public sealed class DodgeGameUI : Component
         _tipsDB?.SceneObject.SetActive(false);
         CountdownBox?.SetActive(true);
         ShowTime();
-        // The first time, the clock waits while the hint shows the child what to do.
-        var hint = DodgeManager.Instance?.Level?.GetComponentInChildren<DodgeGameHint>(includeInactive: true);
-        if (hint == null || !hint.Show(_hint, () => _isStart = true)) _isStart = true;
+        // The clock waits while a hint shows the child what to do.
+        if (_heldHint != null && !_heldHint.IsDestroyed) _heldHint.Show(() => _isStart = true);
+        else _isStart = true;
+        _heldHint = null;
         DodgeManager.Instance?.MoveDoor();
         if (_pauseBtn.Length > 0) _pauseBtn[0].RectTransform().AnchorPosX(PauseShownX, 0.5f);
     }

@@ -51,6 +51,9 @@ public sealed class DodgeHintTests : IDisposable
     public void The_arena_holds_still_under_the_moving_hand_until_the_first_real_try_which_ends_the_hint_for_good(int level, string key)
     {
         var hint = ShowHint(level);
+        // nothing has come at the child yet: the robots wait at the sides where they start, no monster is out
+        Assert.All(_arena.Enemies<DodgeGameEnemy1>(), r => Assert.True(Math.Abs(r.Transform.LocalPosition.X) > DodgeGameEnemy1.Wall));
+        Assert.Empty(_arena.Enemies<DodgeGameEnemy3>());
         var held = ArenaState();
         var hand = hint._hand!;
         var from = hand.Position;
@@ -76,7 +79,7 @@ public sealed class DodgeHintTests : IDisposable
         Assert.True(_arena.Ui.IsCountingDown);
         Assert.Equal(1, _arena.Engine.Settings.GetInt(key));
         Assert.Equal(1, _arena.TraceCount("pref", key + "=1"));
-        Assert.True(_arena.Until(() => ArenaState() != held, 1.5), "the arena never moved on after the hint");
+        Assert.True(_arena.Until(() => ArenaState() != held, DodgeLevels.MonstersFirst + 0.5), "the arena never moved on after the hint");
 
         // The next time the level starts at once.
         _arena.Engine.Scenes.LoadScene(SceneNames.DodgeGame);
