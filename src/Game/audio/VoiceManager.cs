@@ -9,7 +9,9 @@ namespace Game;
 /// come from "Audio/Voices", in English from "Audio/VoicesEnglish" (the same names); both folders
 /// are loaded when the first manager wakes, and later copies destroy themselves. Sequences play line
 /// after line by the length of the clip that sounds, in game time, and raise <see cref="IsFinishEffect"/>
-/// after the last one. Every line that starts is announced to the captions.
+/// after the last one. Every line that starts is announced to the captions. The manager outlives the
+/// scenes but its lines do not: leaving a scene silences the line or sequence it was saying, so an
+/// instruction or a narration never talks on over the loading screen and into the next scene.
 /// </summary>
 public sealed class VoiceManager : Component
 {
@@ -66,6 +68,7 @@ public sealed class VoiceManager : Component
         {
             Engine.Services.GetOrCreate(static () => new Slot()).Value = this;
             Engine.DontDestroyOnLoad(SceneObject);
+            Engine.Scenes.SceneUnloading += OnSceneUnloading;
             _voiceSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
             LoadVoices();
         }
@@ -167,6 +170,8 @@ public sealed class VoiceManager : Component
         Silenced?.Invoke();
     }
 
+    private void OnSceneUnloading(Scene left) => StopDelayCallVoices();
+
     public void StopVoice()
     {
         if (_voiceSource == null) return;
@@ -183,6 +188,8 @@ public sealed class VoiceManager : Component
     protected override void OnDestroy()
     {
         var slot = Engine.Services.Get<Slot>();
-        if (slot != null && slot.Value == this) slot.Value = null;
+        if (slot == null || slot.Value != this) return;
+        slot.Value = null;
+        Engine.Scenes.SceneUnloading -= OnSceneUnloading;
     }
 }

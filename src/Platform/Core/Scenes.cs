@@ -65,6 +65,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene's objects are built and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a scene is left (for another, or for itself anew), while its objects are all still there.</summary>
+    public event Action<Scene>? SceneUnloading;
+
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
@@ -136,6 +139,8 @@ public sealed class SceneManager
         var old = ActiveScene;
         if (old != null)
         {
+            try { SceneUnloading?.Invoke(old); }
+            catch (Exception e) { _engine.Log.Error($"A scene-unloading handler threw {e.Message}"); }
             foreach (var root in old.RootList.ToArray()) _engine.DestroyImmediate(root);
             old.RootList.Clear();
         }

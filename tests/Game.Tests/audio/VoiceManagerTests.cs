@@ -152,4 +152,42 @@ public sealed class VoiceManagerTests : IDisposable
         Assert.Same(_voice, VoiceManager.Instance);
         Assert.Single(_game.Engine.FindObjectsOfType<VoiceManager>());
     }
+
+    /// <summary>The next scene's own line, said as it starts.</summary>
+    private sealed class SaysHello : Platform.Component
+    {
+        protected override void Start() => VoiceManager.Instance?.PlayVoices("你好");
+    }
+
+    [Theory]
+    [InlineData("through the loading scene", false)]
+    [InlineData("through the loading scene", true)]
+    [InlineData("directly", false)]
+    [InlineData("directly", true)]
+    [InlineData("by a reload", true)]
+    public void Leaving_a_scene_silences_its_line_or_narration_and_the_next_scene_speaks_its_own(string how, bool sequence)
+    {
+        _game.Engine.Scenes.Register("Greets", s => s.Create("Greeter").AddComponent<SaysHello>());
+        if (sequence) _voice.PlayVoices(new[] { "戒指1", "戒指2" });
+        else _voice.PlayVoices("戒指1");
+        _game.Seconds(0.5);
+
+        switch (how)
+        {
+            case "through the loading scene": SceneMgr.Instance.LoadNextScene("Greets"); break;
+            case "directly": SceneMgr.LoadSceneDirectly("Greets"); break;
+            default: SceneMgr.ReloadCurrentScene(); break;
+        }
+        _game.Frames(1);
+        Assert.False(_voice.Source!.IsPlaying, "the line of the scene left behind still sounds");
+
+        _game.Seconds(5);
+        var said = how == "by a reload" ? new[] { "戒指1" } : new[] { "戒指1", "你好" };
+        Assert.Equal(said, _game.Trace("voice"));
+        Assert.False(_voice.IsFinishEffect);
+
+        // the manager still speaks the next sequence from its first line
+        _voice.PlayVoices(new[] { "戒指2", "你好" });
+        Assert.Equal("戒指2", _voice.Source.Clip!.Name);
+    }
 }

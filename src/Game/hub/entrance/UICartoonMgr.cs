@@ -7,8 +7,8 @@ namespace Game.Hub;
 /// <summary>
 /// The intro cartoon: plays the cartoon's "Step" once with the narration beside it. Skip silences
 /// the narration at once; the cartoon's end lets it finish while the child stays on the entrance.
-/// Either way the entrance canvases come up. Leaving the entrance silences a narration still going,
-/// so that it never talks over the next scene.
+/// Either way the entrance canvases come up. Leaving the entrance silences a narration still going
+/// (the voice manager does that for every scene left).
 /// </summary>
 public sealed class UICartoonMgr : Component
 {
@@ -24,7 +24,6 @@ public sealed class UICartoonMgr : Component
 
     private SkeletonAnimation? _bone;
     private bool _closed;
-    private bool _narrating;
 
     // the skip button works from the moment the cartoon shows, even in that very frame
     protected override void Awake() => _btnSkip?.OnClick.AddListener(OnSkip);
@@ -52,7 +51,6 @@ public sealed class UICartoonMgr : Component
         }
         _bone.Complete += OnCartoonComplete;
         VoiceManager.Instance?.PlayVoices(Narration);
-        _narrating = true;
     }
 
     private void OnSkip()
@@ -77,8 +75,6 @@ public sealed class UICartoonMgr : Component
 
     protected override void OnDestroy()
     {
-        // The voices outlive the scene: a narration the child has not heard out ends with the entrance.
-        if (_narrating && VoiceManager.Instance is { IsFinishEffect: false } voices) voices.StopDelayCallVoices();
         if (_bone != null) _bone.Complete -= OnCartoonComplete;
         _btnSkip?.OnClick.RemoveListener(OnSkip);
     }
