@@ -540,10 +540,13 @@ public static class HighRisersScene
 
         var counter = HubArt.Image(canvas, "计数板", Pic(engine, UIFolder + "计数板"), new Vector2(-300f, 850f));
         counter.RaycastTarget = false;
-        var height = HubArt.Label(counter.SceneObject, "_hightext", "0", new Vector2(10f, 0f), new Vector2(160f, 100f), 72, Ink);
+        // The climbed floors end just before the smaller "/50" begins (the slash never touches the
+        // last digit) and the smaller line sits lower so both stand on one baseline; the pair is
+        // centred between the icon and the round end, and "150/150" still clears both.
+        var height = HubArt.Label(counter.SceneObject, "_hightext", "0", new Vector2(-30f, 4f), new Vector2(160f, 100f), 72, Ink);
         height.RaycastTarget = false;
         height.Alignment = TextAnchor.MiddleRight;
-        var total = HubArt.Label(height.SceneObject, "Total", "/50", new Vector2(150f, -6f), new Vector2(160f, 90f), 52, Ink);
+        var total = HubArt.Label(height.SceneObject, "Total", "/50", new Vector2(157f, -6f), new Vector2(160f, 90f), 52, Ink);
         total.RaycastTarget = false;
         total.Alignment = TextAnchor.MiddleLeft;
 
