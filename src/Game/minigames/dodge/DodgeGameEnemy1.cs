@@ -20,6 +20,8 @@ public sealed class DodgeGameEnemy1 : Component
     private Vector3 _shadowPos;
 
     public const float Wall = 5f, Gravity = 25f;
+    /// <summary>Degrees a second the robot turns for each unit of its speed (speed 3 turns half a round a second).</summary>
+    public const float SpinPerSpeed = 60f;
 
     public bool HasEntered => _isStart;
     public float VerticalSpeed => _moveYspeed;
@@ -45,7 +47,7 @@ public sealed class DodgeGameEnemy1 : Component
         }
         var p = t.LocalPosition;
         if (MathF.Abs(p.X) < Wall) _isStart = true;
-        _rotationspeed += _moveXspeed;
+        _rotationspeed += _moveXspeed * SpinPerSpeed * dt;
         t.LocalRotation = MathUtil.FromZ(-_rotationspeed);
         p.X += _moveXspeed * dt;
         if (MathF.Abs(p.X) > Wall && _isStart) _moveXspeed = -_moveXspeed;

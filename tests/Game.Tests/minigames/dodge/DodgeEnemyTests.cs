@@ -135,4 +135,29 @@ public sealed class DodgeEnemyTests : IDisposable
         Assert.InRange(max, 5f, 5.1f);
         Assert.InRange(min, -5.1f, -5f);
     }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void A_robot_spins_as_fast_on_a_screen_of_any_refresh_rate(int fps)
+    {
+        _arena.StartShort(0, 60);
+        _arena.Manager.CreateLevels(0);
+        _arena.Frames(2);
+        _arena.Ninja.SceneObject.SetActive(false);
+        var robot = _arena.Enemies<DodgeGameEnemy1>()[0];
+        static double Angle(System.Numerics.Quaternion q) => 2 * Math.Atan2(q.Z, q.W) * 180 / Math.PI;
+
+        // summed frame by frame (the way turns at the walls), so a whole round is not lost
+        double turned = 0, before = Angle(robot.Transform.LocalRotation);
+        for (int i = 0; i < fps; i++)
+        {
+            _arena.Engine.Step(1f / fps);
+            double now = Angle(robot.Transform.LocalRotation);
+            turned += Math.Abs(Math.IEEERemainder(now - before, 360));
+            before = now;
+        }
+        Assert.Equal(Math.Abs(robot._moveXspeed) * DodgeGameEnemy1.SpinPerSpeed, turned, 1.0);
+    }
 }
