@@ -89,10 +89,25 @@ public static class Fonts
         return runs;
     }
 
-    /// <summary>Draws text centred on (cx, cy) with a coloured outline, shrinking it to fit maxWidth.</summary>
+    /// <summary>
+    /// Draws text centred on (cx, cy) with a coloured outline, shrinking it to fit maxWidth. The font's
+    /// metrics and spacing are hinted to whole units of the canvas, so on a canvas that scales (a part
+    /// in world units, 100 px to the unit) the text is laid out in the picture's own pixels instead:
+    /// a digit 0.42 units high then sits where it would at 42 px.
+    /// </summary>
     public static void Text(SKCanvas c, string text, float cx, float cy, float size, SKColor fill, SKColor outline,
         float maxWidth = float.MaxValue, float outlineWidth = -1, bool bold = true)
     {
+        var matrix = c.TotalMatrix;
+        float scale = MathF.Sqrt(MathF.Abs(matrix.ScaleX * matrix.ScaleY - matrix.SkewX * matrix.SkewY));
+        if (scale > 0f && MathF.Abs(scale - 1f) > 0.01f)
+        {
+            c.Save();
+            c.Scale(1f / scale);
+            Text(c, text, cx * scale, cy * scale, size * scale, fill, outline, maxWidth * scale, outlineWidth < 0 ? outlineWidth : outlineWidth * scale, bold);
+            c.Restore();
+            return;
+        }
         var runs = Runs(text, bold);
         var fonts = runs.Select(r => new SKFont(r.Face, size) { Edging = SKFontEdging.Antialias, Subpixel = false }).ToList();
         try

@@ -471,7 +471,7 @@ public static class HighRisers
             Png.Units(res, dir + "number", 1.0f, 1.0f, c =>
             {
                 Blob(c, Circle(0, 0, 0.42f), color, 0.05f, Darker(color, 0.55f), gloss: true);
-                UnitText(c, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0, 0.55f, SKColors.White, Darker(color, 0.5f), 0.6f, 0.06f);
+                Fonts.Text(c, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 0, 0, 0.55f, SKColors.White, Darker(color, 0.5f), 0.6f, 0.06f);
             });
             var rig = new Rig("HighRisers关卡" + level);
             rig.AddBone("root", null, 0, 0).AddBone("tower", "root", 0, 1.2f).AddBone("number", "root", -0.75f, 1.9f);
@@ -487,19 +487,6 @@ public static class HighRisers
                 .Scale("number", 0, 1, 1, 0.8f, 1.1f, 1.1f, 1.6f, 1, 1);
             rig.Write(Path.Combine(res, "Rigs", rig.Name + ".json"));
         }
-    }
-
-    /// <summary>
-    /// Text centred on (x, y) in a picture drawn in world units. Font metrics come out wrong at sizes
-    /// under one, which set digits low and cut them at the picture's edge, so the text is drawn a
-    /// hundred times larger on a canvas scaled down as much.
-    /// </summary>
-    private static void UnitText(SKCanvas c, string text, float x, float y, float size, SKColor fill, SKColor outline, float maxWidth, float outlineWidth)
-    {
-        c.Save();
-        c.Scale(0.01f);
-        Fonts.Text(c, text, x * 100f, y * 100f, size * 100f, fill, outline, maxWidth * 100f, outlineWidth * 100f);
-        c.Restore();
     }
 
     private static void MiniTower(SKCanvas c, SKColor roof, int floors)
@@ -534,7 +521,7 @@ public static class HighRisers
         Png.Units(res, T + "危险", 0.6f, 0.6f, c =>
         {
             Blob(c, Star(0, 0.03f, 0.27f, 1f, 3, 0.2f), C(0xFF6F6F), 0.03f, C(0xB03A3A));
-            UnitText(c, "!", 0, 0.06f, 0.27f, SKColors.White, C(0xB03A3A), 0.6f, 0.025f);
+            Fonts.Text(c, "!", 0, 0.06f, 0.27f, SKColors.White, C(0xB03A3A), 0.6f, 0.025f);
         });
         Png.Units(res, T + "一指", 3.2f, 2.6f, c => Fingers(c, 1));
         Png.Units(res, T + "多指", 3.2f, 2.6f, c => Fingers(c, 3));
@@ -603,6 +590,6 @@ public static class HighRisers
         var sign = RoundRectC(-0.9f, sy, 0.3f, 0.1f, 0.045f);
         if (up) sign = sign.Op(RoundRectC(-0.9f, sy, 0.1f, 0.3f, 0.045f), SKPathOp.Union);
         Blob(c, sign, SKColors.White, 0.035f, Darker(color, 0.5f));
-        UnitText(c, up ? "20" : "17", -0.4f, ty, 0.42f, SKColors.White, Darker(color, 0.5f), 1.0f, 0.05f);
+        Fonts.Text(c, up ? "20" : "17", -0.4f, ty, 0.42f, SKColors.White, Darker(color, 0.5f), 1.0f, 0.05f);
     }
 }
