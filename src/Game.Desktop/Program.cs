@@ -20,6 +20,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main");
         Console.OutputEncoding = Encoding.UTF8;
         var rest = TakeLanguage(args, out var language, out var languageError);
         var options = LaunchOptions.Parse(rest);
@@ -110,6 +111,7 @@ public static class Program
             return monkeyCode;
         }
         using var engine = NewEngine(options, dataDir, options.Seed ?? Environment.TickCount, stdout);
+        StartupTimeline.Mark("engine");
         if (engine.Resources.Root == null) return NoResources(engine, options);
         if (lockProblem != null) engine.Log.Warn($"The data folder could not be locked ({lockProblem}); a second copy of the game would not be kept out");
         if (folderLock?.PreviousHolder != null) engine.Log.Info($"The last game on this data folder (process {folderLock.PreviousHolder}) did not close; its lock was taken over");
@@ -138,9 +140,12 @@ public static class Program
         void SetUp()
         {
             double begun = startup.Elapsed.TotalMilliseconds;
+            StartupTimeline.Mark("set-up begun");
             GameSetup.Install(engine, new DesktopHost(engine));
+            StartupTimeline.Mark("game installed");
             double installed = startup.Elapsed.TotalMilliseconds;
             engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
+            StartupTimeline.Mark("entrance built");
             if (options.Bench)
                 Console.WriteLine(FormattableString.Invariant(
                     $"bench start-up: window preparation {prepared:0} ms, game set-up {installed - begun:0} ms, entrance built {startup.Elapsed.TotalMilliseconds - installed:0} ms"));

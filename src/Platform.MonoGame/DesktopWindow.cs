@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Platform.Audio;
 using Platform.Hosting;
 using Platform.UI;
 using Vector2 = System.Numerics.Vector2;
@@ -15,24 +16,42 @@ public static class DesktopWindow
     public const string Title = "Jewellery Workshop";
 
     /// <summary>
-    /// Readies an engine for a window before its first frame: the sound device (or the silent
-    /// backend, with one log line), the demonstration scenes, and work on worker threads: pictures
-    /// decode from the moment a scene loads them, and the fonts are read. Safe to call more than
+    /// Readies an engine for a window before its first frame: the demonstration scenes, and work on
+    /// worker threads: the sound device is opened (or the silent backend chosen, with one log line),
+    /// pictures decode from the moment a scene loads them, and the fonts are read. The engine gets
+    /// its sound before the first scene is built (see <see cref="Run"/>). Safe to call more than
     /// once; <see cref="Run"/> calls it too.
     /// </summary>
     public static void Prepare(Engine engine)
     {
         if (engine.Services.Get<Prepared>() != null) return;
-        engine.Services.Set(new Prepared());
+        var log = engine.Log;
+        engine.Services.Set(new Prepared(Task.Run(() =>
+        {
+            var audio = MonoGameAudio.Create(log);
+            StartupTimeline.Mark("audio");
+            return audio;
+        })));
         var decoder = new PictureDecoder();
         decoder.Attach(engine.Resources);
         engine.Services.Set(decoder);
         engine.Services.Set(new WindowPreload(engine.Resources.Root));
         DemoScene.Register(engine);
-        engine.Audio = MonoGameAudio.Create(engine.Log);
+        StartupTimeline.Mark("prepared");
     }
 
-    private sealed class Prepared;
+    /// <summary>The sound device being opened on a worker; the engine takes it before its first scene is built.</summary>
+    private sealed class Prepared(Task<IAudioBackend> audio)
+    {
+        private bool _given;
+
+        public void GiveSound(Engine engine)
+        {
+            if (_given) return;
+            _given = true;
+            engine.Audio = audio.GetAwaiter().GetResult();
+        }
+    }
 
     /// <summary>
     /// A session that ends (or Ctrl+C in a terminal) closes the game as its own quit does: what is
@@ -71,10 +90,12 @@ public static class DesktopWindow
         var stored = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options);
         void Build()
         {
+            engine.Services.Get<Prepared>()!.GiveSound(engine);
             setUp?.Invoke();
             if (options.Scene == DemoScene.Name && engine.Scenes.ActiveSceneName != DemoScene.Name) engine.Scenes.LoadScene(DemoScene.Name);
         }
         Task? building = null;
+        StartupTimeline.Mark("window started");
         if (setUp == null) Build();
         else building = Task.Run(() =>
         {
@@ -143,6 +164,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     public WindowGame(Engine engine, LaunchOptions options, WindowGeometry stored, Task? building)
     {
+        StartupTimeline.Mark("window made");
         _engine = engine;
         _options = options;
         _building = building;
@@ -156,7 +178,8 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         if (building == null && engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: false);
-        IsFixedTimeStep = true;
+        // The first frame is drawn as soon as the window is up, not a step's length later; then one every 1/60 s.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -188,10 +211,12 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("device made");
         if (_building != null)
         {
             _building.GetAwaiter().GetResult();
             _building = null;
+            StartupTimeline.Mark("set-up joined");
             // the first scene, built meanwhile, may want the portrait shape
             if (_engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: true);
         }
@@ -205,6 +230,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("load content");
         _renderer = new MonoGameRenderer(GraphicsDevice, _engine);
         if (_drawStats != null) _timed = new TimedRender(_renderer, _drawStats);
         _engine.Renderer = _timed ?? (IRenderHook)_renderer;
@@ -224,6 +250,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (_geometry.X is { } x && _geometry.Y is { } y) Window.Position = new Point(x, y);
         if (_geometry.Fullscreen) SetFullscreen(true);
         _clock.Start();
+        StartupTimeline.Mark("content loaded");
     }
 
     /// <summary>F11 or Alt+Enter, as the game's input saw them this frame.</summary>
@@ -306,7 +333,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         _last = now;
         // A screenshot reads the back buffer, so until it is taken every frame is put there.
         if (_renderer != null) _renderer.ShowEveryFrame = _options.Screenshot != null && !_shotTaken;
+        if (_frames == 0) StartupTimeline.Mark("first step");
         _engine.Step(dt);
+        if (_frames == 0) StartupTimeline.Mark("step done");
         if (measured && _renderer != null)
         {
             _drawnPixels += _renderer.LastDrawnPixels;
@@ -325,10 +354,20 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         bool done = _engine.QuitRequested
             || (_options.Frames.HasValue && _frames >= _options.Frames.Value)
             || (_options.Seconds.HasValue && _engine.Time.UnscaledTime >= _options.Seconds.Value);
-        if (done) Finish();
+        if (done && !_finishing)
+        {
+            // A screenshot reads this frame before it is shown; the figures wait until it is on the screen.
+            if (_options.Screenshot != null && !_shotTaken)
+            {
+                _shotTaken = true;
+                SaveScreenshot(_options.Screenshot);
+            }
+            _finishing = true;
+        }
         base.Draw(gameTime);
     }
 
+    private bool _finishing, _finished;
     private bool _measuring;
     private TimedRender? _timed;
     private long _drawnPixels;
@@ -337,9 +376,21 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         // A frame that looks like the last one shown is not shown again: the window keeps its picture.
+        if (_frames == 1) StartupTimeline.Mark("present");
         if (_renderer == null || _renderer.FrameChanged) base.EndDraw();
+        if (_frames == 1) IsFixedTimeStep = true;
         if (_measuring) _frameStats!.End();
-        if (_frames == 1 && _frameStats != null) ReportFirstFrame();
+        if (_frames == 1 && _frameStats != null)
+        {
+            StartupTimeline.Mark("shown");
+            ReportFirstFrame();
+            Console.WriteLine(StartupTimeline.Line());
+        }
+        if (_finishing && !_finished)
+        {
+            _finished = true;
+            Finish();
+        }
     }
 
     /// <summary>Start-up as a player sees it: from the process's launch to the first frame shown.</summary>
@@ -350,14 +401,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench first frame shown {ms:0} ms after launch"));
     }
 
+    /// <summary>Ends the run after its last frame is shown: the place and size are stored, the bench figures printed.</summary>
     private void Finish()
     {
         if (!double.IsNaN(_geometryChangedAt)) StoreGeometry();
-        if (_options.Screenshot != null && !_shotTaken)
-        {
-            _shotTaken = true;
-            SaveScreenshot(_options.Screenshot);
-        }
         if (_drawStats != null && _frameStats != null)
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -464,12 +511,17 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         }
 
         public bool Active { get; set; }
+        private bool _rendered;
 
         public void Render(Engine engine)
         {
             if (!Active)
             {
+                bool first = !_rendered;
+                _rendered = true;
+                if (first) StartupTimeline.Mark("first draw");
                 _inner.Render(engine);
+                if (first) StartupTimeline.Mark("drawn");
                 return;
             }
             _stats.Begin();
