@@ -80,47 +80,108 @@ public static class DesktopWindow
 
     /// <summary>
     /// Runs the engine in a window; <paramref name="setUp"/> (the game's set-up and its first scene)
-    /// runs on a worker thread while the window and its device are being made, and is done before
-    /// the window's first use of the engine. Nothing else touches the engine meanwhile: the window's
-    /// stored place and size are read before the worker starts.
+    /// runs on a worker thread while the window and its device are being made.
     /// </summary>
-    public static int Run(Engine engine, LaunchOptions options, Action? setUp)
+    public static int Run(Engine engine, LaunchOptions options, Action? setUp) => Run(options, () => Launched.Play(engine, setUp));
+
+    /// <summary>What a launch readied for its window: an engine and its set-up, or the exit code of a launch that ends without one.</summary>
+    public sealed class Launched
     {
-        Prepare(engine);
-        var stored = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options);
-        void Build()
+        private Launched(Engine? engine, Action? setUp, int? exitCode)
         {
-            engine.Services.Get<Prepared>()!.GiveSound(engine);
-            setUp?.Invoke();
-            if (options.Scene == DemoScene.Name && engine.Scenes.ActiveSceneName != DemoScene.Name) engine.Scenes.LoadScene(DemoScene.Name);
+            Engine = engine;
+            SetUp = setUp;
+            ExitCode = exitCode;
         }
-        Task? building = null;
+
+        public Engine? Engine { get; }
+        public Action? SetUp { get; }
+        /// <summary>Returned once the window closes, in place of the window's own; the launch's exit code when there is no engine.</summary>
+        public int? ExitCode { get; }
+        /// <summary>The window's stored place and size, read on the worker.</summary>
+        internal WindowGeometry? Stored { get; set; }
+
+        public static Launched Play(Engine engine, Action? setUp, int? exitCode = null) => new(engine, setUp, exitCode);
+        public static Launched Stop(int exitCode) => new(null, null, exitCode);
+    }
+
+    /// <summary>
+    /// Makes the window's native side (SDL and a hidden window) on this thread while
+    /// <paramref name="launch"/> runs on a worker: it readies the engine (or says why the game is
+    /// not to open, and the window closes unseen). The same worker then reads the window's stored
+    /// place and size, hands them over, and goes on with the game's set-up and its first scene while
+    /// the window's device is made; the window waits for it before its first use of the engine.
+    /// Nothing else touches the engine until then.
+    /// </summary>
+    public static int Run(LaunchOptions options, Func<Launched> launch)
+    {
+        var ready = new TaskCompletionSource<Launched>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = Task.Factory.StartNew(() =>
+        {
+            Launched launched;
+            try
+            {
+                launched = launch();
+                if (launched.Engine is not { } engine)
+                {
+                    ready.SetResult(launched);
+                    return;
+                }
+                Prepare(engine);
+                launched.Stored = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options);
+            }
+            catch (Exception e)
+            {
+                ready.TrySetException(e);
+                return;
+            }
+            ready.SetResult(launched);
+            Build(launched.Engine, options, launched.SetUp);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        WindowGame window;
         StartupTimeline.Mark("window started");
-        if (setUp == null) Build();
-        else building = Task.Run(() =>
+        try { window = new WindowGame(options); }
+        catch
         {
-            engine.MakeCurrent();
-            Build();
-        });
-        try
-        {
-            using var window = new WindowGame(engine, options, stored, building);
-            using var term = CloseOnSignal(PosixSignal.SIGTERM, engine);
-            using var interrupt = CloseOnSignal(PosixSignal.SIGINT, engine);
-            window.Run();
-            return window.ExitCode;
+            // the launch is not left half done: its engine and folder are let go of by the caller
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            throw;
         }
-        catch (NoSuitableGraphicsDeviceException e)
+        using (window)
         {
-            engine.Log.Error($"No graphics device for a window ({e.Message}); run with --headless");
-            return 3;
+            Engine? engine = null;
+            try
+            {
+                var launched = ready.Task.GetAwaiter().GetResult();
+                if (launched.Engine == null) return launched.ExitCode ?? 0;
+                engine = launched.Engine;
+                window.Attach(engine, launched.Stored!, building);
+                using var term = CloseOnSignal(PosixSignal.SIGTERM, engine);
+                using var interrupt = CloseOnSignal(PosixSignal.SIGINT, engine);
+                window.Run();
+                return launched.ExitCode ?? window.ExitCode;
+            }
+            catch (NoSuitableGraphicsDeviceException e) when (engine != null)
+            {
+                engine.Log.Error($"No graphics device for a window ({e.Message}); run with --headless");
+                return 3;
+            }
+            finally
+            {
+                // the engine is not let go of while the worker still builds on it
+                if (!building.IsCompleted) ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+                if (engine != null) (engine.Audio as IDisposable)?.Dispose();
+            }
         }
-        finally
-        {
-            // the engine is not let go of while the worker still builds on it
-            if (building is { IsCompleted: false }) ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
-            (engine.Audio as IDisposable)?.Dispose();
-        }
+    }
+
+    /// <summary>The game's set-up and first scene, on the worker, once the engine has its sound.</summary>
+    private static void Build(Engine engine, LaunchOptions options, Action? setUp)
+    {
+        engine.MakeCurrent();
+        engine.Services.Get<Prepared>()!.GiveSound(engine);
+        setUp?.Invoke();
+        if (options.Scene == DemoScene.Name && engine.Scenes.ActiveSceneName != DemoScene.Name) engine.Scenes.LoadScene(DemoScene.Name);
     }
 }
 
@@ -133,7 +194,7 @@ public static class DesktopWindow
 /// </summary>
 internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 {
-    private readonly Engine _engine;
+    private Engine _engine = null!;
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
@@ -148,7 +209,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private Point _windowedPosition;
     private double _benchStart = double.NaN;
     private int _benchFrames;
-    private WindowGeometry _geometry;
+    private WindowGeometry _geometry = null!;
     private double _geometryChangedAt = double.NaN;
 
     /// <summary>A move or resize is stored once the window has kept still this long (a drag sends many).</summary>
@@ -162,22 +223,17 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>The game's set-up running on a worker while the window is made; waited for before the window first uses the engine.</summary>
     private Task? _building;
 
-    public WindowGame(Engine engine, LaunchOptions options, WindowGeometry stored, Task? building)
+    /// <summary>SDL and a hidden window, made before the engine is ready; <see cref="Attach"/> gives it the engine.</summary>
+    public WindowGame(LaunchOptions options)
     {
         StartupTimeline.Mark("window made");
-        _engine = engine;
         _options = options;
-        _building = building;
-        _geometry = stored.FitTo(Displays.All());
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _geometry.Width,
-            PreferredBackBufferHeight = _geometry.Height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        if (building == null && engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: false);
         // The first frame is drawn as soon as the window is up, not a step's length later; then one every 1/60 s.
         IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
@@ -189,6 +245,20 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             _drawStats = new FrameStats();
             _frameStats = new FrameStats();
         }
+    }
+
+    /// <summary>
+    /// The engine to run and the window's stored place and size, fitted to the displays there are
+    /// now; <paramref name="building"/> is the game's set-up still running on a worker.
+    /// </summary>
+    public void Attach(Engine engine, WindowGeometry stored, Task building)
+    {
+        _engine = engine;
+        _building = building;
+        engine.MakeCurrent();
+        _geometry = stored.FitTo(Displays.All());
+        _graphics.PreferredBackBufferWidth = _geometry.Width;
+        _graphics.PreferredBackBufferHeight = _geometry.Height;
     }
 
     public int ExitCode { get; private set; }
