@@ -36,7 +36,24 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (!options.Headless && options.Monkey == null) CompileStartupAhead();
         return Run(options, language);
+    }
+
+    /// <summary>The record of what a window's start-up compiled, beside the program.</summary>
+    public const string StartupJitProfile = "window-start.jitprofile";
+
+    /// <summary>
+    /// A window's start-up compiles a few hundred methods that the ahead-of-time build cannot hold
+    /// (generic collections of the game's own types, lambdas, calls into native code). The runtime
+    /// notes them in a file beside the program and, at the next launch, compiles them ahead on a
+    /// background thread while the window is being made. Where the program's folder cannot be
+    /// written, nothing is noted and start-up compiles as it goes.
+    /// </summary>
+    private static void CompileStartupAhead()
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(StartupJitProfile);
     }
 
     public static string Usage => LaunchOptions.Usage + "\n  --lang zh|en          start in Chinese or English (else the system's locale, else Chinese)";
