@@ -41,7 +41,7 @@ public static class Program
     }
 
     /// <summary>The record of what a window's start-up compiled, beside the program.</summary>
-    public const string StartupJitProfile = "window-start.jitprofile";
+    private const string StartupJitProfile = "window-start.jitprofile";
 
     /// <summary>
     /// A window's start-up compiles a few hundred methods that the ahead-of-time build cannot hold
