@@ -20,6 +20,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupTimeline.Mark("main");
         Console.OutputEncoding = Encoding.UTF8;
         var rest = TakeLanguage(args, out var language, out var languageError);
         var options = LaunchOptions.Parse(rest);
@@ -35,7 +36,24 @@ public static class Program
             Console.Error.WriteLine(Usage);
             return 2;
         }
+        if (!options.Headless && options.Monkey == null) CompileStartupAhead();
         return Run(options, language);
+    }
+
+    /// <summary>The record of what a window's start-up compiled, beside the program.</summary>
+    private const string StartupJitProfile = "window-start.jitprofile";
+
+    /// <summary>
+    /// A window's start-up compiles a few hundred methods that the ahead-of-time build cannot hold
+    /// (generic collections of the game's own types, lambdas, calls into native code). The runtime
+    /// notes them in a file beside the program and, at the next launch, compiles them ahead on a
+    /// background thread while the window is being made. Where the program's folder cannot be
+    /// written, nothing is noted and start-up compiles as it goes.
+    /// </summary>
+    private static void CompileStartupAhead()
+    {
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile(StartupJitProfile);
     }
 
     public static string Usage => LaunchOptions.Usage + "\n  --lang zh|en          start in Chinese or English (else the system's locale, else Chinese)";
@@ -88,85 +106,104 @@ public static class Program
 
     private static int RunOnFolder(LaunchOptions options, LanguageMgr.Language? language)
     {
-        var dataDir = options.ResolveDataDir(DataFolderName);
-        // Before anything touches the folder (the log file is started afresh by every run).
-        var held = DataFolderLock.TryTake(dataDir, out var folderLock, out var lockProblem);
-        if (held == DataFolderLock.Outcome.HeldElsewhere)
-        {
-            bool asked = !options.Headless && DataFolderLock.RequestFront(dataDir);
-            Console.Error.WriteLine($"The game is already open on the data folder {dataDir}" + (asked ? "; its window was asked to come to the front" : ""));
-            return AlreadyOpenExitCode;
-        }
-        using (folderLock) return Run(options, dataDir, folderLock, lockProblem, language);
+        using var launch = new Launch(options, language);
+        if (options.Monkey is int monkeySeed) return launch.RunMonkey(monkeySeed);
+        if (options.Headless) return launch.RunHeadless();
+        // the window's native side is made on this thread while a worker takes the folder and readies the game
+        return DesktopWindow.Run(options, launch.Ready);
     }
 
-    private static int Run(LaunchOptions options, string dataDir, DataFolderLock? folderLock, string? lockProblem, LanguageMgr.Language? language)
+    /// <summary>
+    /// One launch on its data folder: the folder's lock, the engine and the game's set-up, readied on
+    /// whichever thread runs <see cref="Ready"/>, and let go of (engine first) when the launch ends.
+    /// </summary>
+    private sealed class Launch(LaunchOptions options, LanguageMgr.Language? language) : IDisposable
     {
-        var stdout = options.Trace ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true } : null;
-        if (options.Monkey is int monkeySeed)
+        private readonly string _dataDir = options.ResolveDataDir(DataFolderName);
+        private readonly StreamWriter? _stdout = options.Trace ? new StreamWriter(Console.OpenStandardOutput(), new UTF8Encoding(false)) { AutoFlush = true } : null;
+        private DataFolderLock? _folderLock;
+        private string? _lockProblem;
+        private Engine? _engine;
+
+        /// <summary>Takes the data folder before anything touches it (the log file is started afresh by every run); the exit code when another game holds it.</summary>
+        private int? TakeFolder()
         {
-            int monkeyCode = MonkeyRun.Run(monkeySeed, dataDir, options.Frames, options.Seconds, (seed, dir) => LaunchForMonkey(options, dir, seed, stdout), Console.Out, Console.Error);
-            stdout?.Flush();
-            return monkeyCode;
-        }
-        using var engine = NewEngine(options, dataDir, options.Seed ?? Environment.TickCount, stdout);
-        if (engine.Resources.Root == null) return NoResources(engine, options);
-        if (lockProblem != null) engine.Log.Warn($"The data folder could not be locked ({lockProblem}); a second copy of the game would not be kept out");
-        if (folderLock?.PreviousHolder != null) engine.Log.Info($"The last game on this data folder (process {folderLock.PreviousHolder}) did not close; its lock was taken over");
-        if (!options.Headless) folderLock?.WatchForFrontRequests(() => engine.Post(() => WindowFront.Raise(engine)));
-        var (start, from) = ChooseLanguage(language, Environment.GetEnvironmentVariable);
-        if (start is { } chosen)
-        {
-            StartLanguage.Set(engine, chosen);
-            engine.Log.Info($"Start language {chosen} from {from}");
+            var held = DataFolderLock.TryTake(_dataDir, out _folderLock, out _lockProblem);
+            if (held != DataFolderLock.Outcome.HeldElsewhere) return null;
+            bool asked = !options.Headless && DataFolderLock.RequestFront(_dataDir);
+            Console.Error.WriteLine($"The game is already open on the data folder {_dataDir}" + (asked ? "; its window was asked to come to the front" : ""));
+            return AlreadyOpenExitCode;
         }
 
-        if (options.InputFile != null)
+        public int RunMonkey(int seed)
         {
-            try { engine.Input.Script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), engine.Log); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                engine.Log.Error($"Cannot read the input script {options.InputFile}: {e.Message}");
-                return 2;
-            }
+            if (TakeFolder() is int code) return code;
+            return MonkeyRun.Run(seed, _dataDir, options.Frames, options.Seconds, (s, dir) => LaunchForMonkey(options, dir, s, _stdout), Console.Out, Console.Error);
         }
 
-        // A window needs its sound device ready before the entrance starts its music.
-        var startup = System.Diagnostics.Stopwatch.StartNew();
-        if (!options.Headless) DesktopWindow.Prepare(engine);
-        double prepared = startup.Elapsed.TotalMilliseconds;
-        void SetUp()
+        public int RunHeadless()
         {
-            double begun = startup.Elapsed.TotalMilliseconds;
-            GameSetup.Install(engine, new DesktopHost(engine));
-            double installed = startup.Elapsed.TotalMilliseconds;
-            engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
-            if (options.Bench)
-                Console.WriteLine(FormattableString.Invariant(
-                    $"bench start-up: window preparation {prepared:0} ms, game set-up {installed - begun:0} ms, entrance built {startup.Elapsed.TotalMilliseconds - installed:0} ms"));
-            if (options.Scene != null)
-            {
-                // The entrance wakes the persistent services in its first frame; then go where asked.
-                engine.Step(0f);
-                StartChainOf(options.Scene);
-                engine.Scenes.LoadScene(options.Scene);
-            }
-        }
-
-        int code;
-        if (options.Headless)
-        {
-            SetUp();
+            var ready = Ready();
+            if (ready.Engine is not { } engine) return ready.ExitCode ?? 0;
+            ready.SetUp?.Invoke();
             var stats = options.Bench ? new FrameStats() : null;
             HeadlessRunner.Run(engine, options.Frames, options.Seconds, stats);
             if (stats != null) Console.WriteLine(stats.Summary($"bench scene={engine.Scenes.ActiveSceneName}"));
-            code = 0;
+            return 0;
         }
-        // the set-up runs while the window and its device are being made
-        else code = DesktopWindow.Run(engine, options, SetUp);
 
-        stdout?.Flush();
-        return code;
+        /// <summary>The engine and the game's set-up to run, or why the game does not open.</summary>
+        public DesktopWindow.Launched Ready()
+        {
+            if (TakeFolder() is int held) return DesktopWindow.Launched.Stop(held);
+            var engine = _engine = NewEngine(options, _dataDir, options.Seed ?? Environment.TickCount, _stdout);
+            StartupTimeline.Mark("engine");
+            if (engine.Resources.Root == null) return NoResources(engine, options);
+            if (_lockProblem != null) engine.Log.Warn($"The data folder could not be locked ({_lockProblem}); a second copy of the game would not be kept out");
+            if (_folderLock?.PreviousHolder != null) engine.Log.Info($"The last game on this data folder (process {_folderLock.PreviousHolder}) did not close; its lock was taken over");
+            if (!options.Headless) _folderLock?.WatchForFrontRequests(() => engine.Post(() => WindowFront.Raise(engine)));
+            var (start, from) = ChooseLanguage(language, Environment.GetEnvironmentVariable);
+            if (start is { } chosen)
+            {
+                StartLanguage.Set(engine, chosen);
+                engine.Log.Info($"Start language {chosen} from {from}");
+            }
+
+            if (options.InputFile != null)
+            {
+                try { engine.Input.Script = ScriptedInput.Parse(File.ReadAllText(options.InputFile), engine.Log); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    engine.Log.Error($"Cannot read the input script {options.InputFile}: {e.Message}");
+                    return DesktopWindow.Launched.Stop(2);
+                }
+            }
+
+            // In a window this runs on a worker while the window's device is made, once the sound device is open.
+            void SetUp()
+            {
+                StartupTimeline.Mark("set-up begun");
+                GameSetup.Install(engine, new DesktopHost(engine));
+                StartupTimeline.Mark("game installed");
+                engine.Scenes.LoadImmediately(GameSetup.EntranceScene);
+                StartupTimeline.Mark("entrance built");
+                if (options.Scene != null)
+                {
+                    // The entrance wakes the persistent services in its first frame; then go where asked.
+                    engine.Step(0f);
+                    StartChainOf(options.Scene);
+                    engine.Scenes.LoadScene(options.Scene);
+                }
+            }
+            return DesktopWindow.Launched.Play(engine, SetUp);
+        }
+
+        public void Dispose()
+        {
+            _engine?.Dispose();
+            _folderLock?.Dispose();
+            _stdout?.Flush();
+        }
     }
 
     /// <summary>
@@ -184,7 +221,7 @@ public static class Program
     }
 
     /// <summary>Without its resources the game cannot be played: says so on standard error and, in a window, on the screen.</summary>
-    private static int NoResources(Engine engine, LaunchOptions options)
+    private static DesktopWindow.Launched NoResources(Engine engine, LaunchOptions options)
     {
         var looked = options.ResourceRoot != null
             ? new[] { Path.GetFullPath(options.ResourceRoot) }
@@ -192,12 +229,12 @@ public static class Program
         string message = NoResourcesScene.Message(looked);
         Console.Error.WriteLine(message);
         engine.Log.Error("No resources folder found; the game cannot start");
-        if (options.Headless) return NoResourcesExit;
-        DesktopWindow.Prepare(engine);
-        NoResourcesScene.Register(engine, message);
-        engine.Scenes.LoadImmediately(NoResourcesScene.Name);
-        DesktopWindow.Run(engine, options);
-        return NoResourcesExit;
+        if (options.Headless) return DesktopWindow.Launched.Stop(NoResourcesExit);
+        return DesktopWindow.Launched.Play(engine, () =>
+        {
+            NoResourcesScene.Register(engine, message);
+            engine.Scenes.LoadImmediately(NoResourcesScene.Name);
+        }, NoResourcesExit);
     }
 
     private static string? ExistingResources(LaunchOptions options)

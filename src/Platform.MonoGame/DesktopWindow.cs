@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Platform.Audio;
 using Platform.Hosting;
 using Platform.UI;
 using Vector2 = System.Numerics.Vector2;
@@ -15,24 +16,42 @@ public static class DesktopWindow
     public const string Title = "Jewellery Workshop";
 
     /// <summary>
-    /// Readies an engine for a window before its first frame: the sound device (or the silent
-    /// backend, with one log line), the demonstration scenes, and work on worker threads: pictures
-    /// decode from the moment a scene loads them, and the fonts are read. Safe to call more than
+    /// Readies an engine for a window before its first frame: the demonstration scenes, and work on
+    /// worker threads: the sound device is opened (or the silent backend chosen, with one log line),
+    /// pictures decode from the moment a scene loads them, and the fonts are read. The engine gets
+    /// its sound before the first scene is built (see <see cref="Run"/>). Safe to call more than
     /// once; <see cref="Run"/> calls it too.
     /// </summary>
     public static void Prepare(Engine engine)
     {
         if (engine.Services.Get<Prepared>() != null) return;
-        engine.Services.Set(new Prepared());
+        var log = engine.Log;
+        engine.Services.Set(new Prepared(Task.Run(() =>
+        {
+            var audio = MonoGameAudio.Create(log);
+            StartupTimeline.Mark("audio");
+            return audio;
+        })));
         var decoder = new PictureDecoder();
         decoder.Attach(engine.Resources);
         engine.Services.Set(decoder);
         engine.Services.Set(new WindowPreload(engine.Resources.Root));
         DemoScene.Register(engine);
-        engine.Audio = MonoGameAudio.Create(engine.Log);
+        StartupTimeline.Mark("prepared");
     }
 
-    private sealed class Prepared;
+    /// <summary>The sound device being opened on a worker; the engine takes it before its first scene is built.</summary>
+    private sealed class Prepared(Task<IAudioBackend> audio)
+    {
+        private bool _given;
+
+        public void GiveSound(Engine engine)
+        {
+            if (_given) return;
+            _given = true;
+            engine.Audio = audio.GetAwaiter().GetResult();
+        }
+    }
 
     /// <summary>
     /// A session that ends (or Ctrl+C in a terminal) closes the game as its own quit does: what is
@@ -61,45 +80,108 @@ public static class DesktopWindow
 
     /// <summary>
     /// Runs the engine in a window; <paramref name="setUp"/> (the game's set-up and its first scene)
-    /// runs on a worker thread while the window and its device are being made, and is done before
-    /// the window's first use of the engine. Nothing else touches the engine meanwhile: the window's
-    /// stored place and size are read before the worker starts.
+    /// runs on a worker thread while the window and its device are being made.
     /// </summary>
-    public static int Run(Engine engine, LaunchOptions options, Action? setUp)
+    public static int Run(Engine engine, LaunchOptions options, Action? setUp) => Run(options, () => Launched.Play(engine, setUp));
+
+    /// <summary>What a launch readied for its window: an engine and its set-up, or the exit code of a launch that ends without one.</summary>
+    public sealed class Launched
     {
-        Prepare(engine);
-        var stored = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options);
-        void Build()
+        private Launched(Engine? engine, Action? setUp, int? exitCode)
         {
-            setUp?.Invoke();
-            if (options.Scene == DemoScene.Name && engine.Scenes.ActiveSceneName != DemoScene.Name) engine.Scenes.LoadScene(DemoScene.Name);
+            Engine = engine;
+            SetUp = setUp;
+            ExitCode = exitCode;
         }
-        Task? building = null;
-        if (setUp == null) Build();
-        else building = Task.Run(() =>
+
+        public Engine? Engine { get; }
+        public Action? SetUp { get; }
+        /// <summary>Returned once the window closes, in place of the window's own; the launch's exit code when there is no engine.</summary>
+        public int? ExitCode { get; }
+        /// <summary>The window's stored place and size, read on the worker.</summary>
+        internal WindowGeometry? Stored { get; set; }
+
+        public static Launched Play(Engine engine, Action? setUp, int? exitCode = null) => new(engine, setUp, exitCode);
+        public static Launched Stop(int exitCode) => new(null, null, exitCode);
+    }
+
+    /// <summary>
+    /// Makes the window's native side (SDL and a hidden window) on this thread while
+    /// <paramref name="launch"/> runs on a worker: it readies the engine (or says why the game is
+    /// not to open, and the window closes unseen). The same worker then reads the window's stored
+    /// place and size, hands them over, and goes on with the game's set-up and its first scene while
+    /// the window's device is made; the window waits for it before its first use of the engine.
+    /// Nothing else touches the engine until then.
+    /// </summary>
+    public static int Run(LaunchOptions options, Func<Launched> launch)
+    {
+        var ready = new TaskCompletionSource<Launched>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = Task.Factory.StartNew(() =>
         {
-            engine.MakeCurrent();
-            Build();
-        });
-        try
+            Launched launched;
+            try
+            {
+                launched = launch();
+                if (launched.Engine is not { } engine)
+                {
+                    ready.SetResult(launched);
+                    return;
+                }
+                Prepare(engine);
+                launched.Stored = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options);
+            }
+            catch (Exception e)
+            {
+                ready.TrySetException(e);
+                return;
+            }
+            ready.SetResult(launched);
+            Build(launched.Engine, options, launched.SetUp);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        WindowGame window;
+        StartupTimeline.Mark("window started");
+        try { window = new WindowGame(options); }
+        catch
         {
-            using var window = new WindowGame(engine, options, stored, building);
-            using var term = CloseOnSignal(PosixSignal.SIGTERM, engine);
-            using var interrupt = CloseOnSignal(PosixSignal.SIGINT, engine);
-            window.Run();
-            return window.ExitCode;
+            // the launch is not left half done: its engine and folder are let go of by the caller
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            throw;
         }
-        catch (NoSuitableGraphicsDeviceException e)
+        using (window)
         {
-            engine.Log.Error($"No graphics device for a window ({e.Message}); run with --headless");
-            return 3;
+            Engine? engine = null;
+            try
+            {
+                var launched = ready.Task.GetAwaiter().GetResult();
+                if (launched.Engine == null) return launched.ExitCode ?? 0;
+                engine = launched.Engine;
+                window.Attach(engine, launched.Stored!, building);
+                using var term = CloseOnSignal(PosixSignal.SIGTERM, engine);
+                using var interrupt = CloseOnSignal(PosixSignal.SIGINT, engine);
+                window.Run();
+                return launched.ExitCode ?? window.ExitCode;
+            }
+            catch (NoSuitableGraphicsDeviceException e) when (engine != null)
+            {
+                engine.Log.Error($"No graphics device for a window ({e.Message}); run with --headless");
+                return 3;
+            }
+            finally
+            {
+                // the engine is not let go of while the worker still builds on it
+                if (!building.IsCompleted) ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+                if (engine != null) (engine.Audio as IDisposable)?.Dispose();
+            }
         }
-        finally
-        {
-            // the engine is not let go of while the worker still builds on it
-            if (building is { IsCompleted: false }) ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
-            (engine.Audio as IDisposable)?.Dispose();
-        }
+    }
+
+    /// <summary>The game's set-up and first scene, on the worker, once the engine has its sound.</summary>
+    private static void Build(Engine engine, LaunchOptions options, Action? setUp)
+    {
+        engine.MakeCurrent();
+        engine.Services.Get<Prepared>()!.GiveSound(engine);
+        setUp?.Invoke();
+        if (options.Scene == DemoScene.Name && engine.Scenes.ActiveSceneName != DemoScene.Name) engine.Scenes.LoadScene(DemoScene.Name);
     }
 }
 
@@ -112,7 +194,7 @@ public static class DesktopWindow
 /// </summary>
 internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 {
-    private readonly Engine _engine;
+    private Engine _engine = null!;
     private readonly LaunchOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly Stopwatch _clock = new();
@@ -127,7 +209,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private Point _windowedPosition;
     private double _benchStart = double.NaN;
     private int _benchFrames;
-    private WindowGeometry _geometry;
+    private WindowGeometry _geometry = null!;
     private double _geometryChangedAt = double.NaN;
 
     /// <summary>A move or resize is stored once the window has kept still this long (a drag sends many).</summary>
@@ -141,22 +223,19 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     /// <summary>The game's set-up running on a worker while the window is made; waited for before the window first uses the engine.</summary>
     private Task? _building;
 
-    public WindowGame(Engine engine, LaunchOptions options, WindowGeometry stored, Task? building)
+    /// <summary>SDL and a hidden window, made before the engine is ready; <see cref="Attach"/> gives it the engine.</summary>
+    public WindowGame(LaunchOptions options)
     {
-        _engine = engine;
+        StartupTimeline.Mark("window made");
         _options = options;
-        _building = building;
-        _geometry = stored.FitTo(Displays.All());
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = _geometry.Width,
-            PreferredBackBufferHeight = _geometry.Height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        if (building == null && engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: false);
-        IsFixedTimeStep = true;
+        // The first frame is drawn as soon as the window is up, not a step's length later; then one every 1/60 s.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -166,6 +245,20 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             _drawStats = new FrameStats();
             _frameStats = new FrameStats();
         }
+    }
+
+    /// <summary>
+    /// The engine to run and the window's stored place and size, fitted to the displays there are
+    /// now; <paramref name="building"/> is the game's set-up still running on a worker.
+    /// </summary>
+    public void Attach(Engine engine, WindowGeometry stored, Task building)
+    {
+        _engine = engine;
+        _building = building;
+        engine.MakeCurrent();
+        _geometry = stored.FitTo(Displays.All());
+        _graphics.PreferredBackBufferWidth = _geometry.Width;
+        _graphics.PreferredBackBufferHeight = _geometry.Height;
     }
 
     public int ExitCode { get; private set; }
@@ -188,10 +281,12 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("device made");
         if (_building != null)
         {
             _building.GetAwaiter().GetResult();
             _building = null;
+            StartupTimeline.Mark("set-up joined");
             // the first scene, built meanwhile, may want the portrait shape
             if (_engine.Screen.Orientation == ScreenOrientation.Portrait) SetWindowShape(ScreenOrientation.Portrait, apply: true);
         }
@@ -205,6 +300,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("load content");
         _renderer = new MonoGameRenderer(GraphicsDevice, _engine);
         if (_drawStats != null) _timed = new TimedRender(_renderer, _drawStats);
         _engine.Renderer = _timed ?? (IRenderHook)_renderer;
@@ -224,6 +320,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (_geometry.X is { } x && _geometry.Y is { } y) Window.Position = new Point(x, y);
         if (_geometry.Fullscreen) SetFullscreen(true);
         _clock.Start();
+        StartupTimeline.Mark("content loaded");
     }
 
     /// <summary>F11 or Alt+Enter, as the game's input saw them this frame.</summary>
@@ -306,7 +403,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         _last = now;
         // A screenshot reads the back buffer, so until it is taken every frame is put there.
         if (_renderer != null) _renderer.ShowEveryFrame = _options.Screenshot != null && !_shotTaken;
+        if (_frames == 0) StartupTimeline.Mark("first step");
         _engine.Step(dt);
+        if (_frames == 0) StartupTimeline.Mark("step done");
         if (measured && _renderer != null)
         {
             _drawnPixels += _renderer.LastDrawnPixels;
@@ -325,10 +424,20 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         bool done = _engine.QuitRequested
             || (_options.Frames.HasValue && _frames >= _options.Frames.Value)
             || (_options.Seconds.HasValue && _engine.Time.UnscaledTime >= _options.Seconds.Value);
-        if (done) Finish();
+        if (done && !_finishing)
+        {
+            // A screenshot reads this frame before it is shown; the figures wait until it is on the screen.
+            if (_options.Screenshot != null && !_shotTaken)
+            {
+                _shotTaken = true;
+                SaveScreenshot(_options.Screenshot);
+            }
+            _finishing = true;
+        }
         base.Draw(gameTime);
     }
 
+    private bool _finishing, _finished;
     private bool _measuring;
     private TimedRender? _timed;
     private long _drawnPixels;
@@ -337,9 +446,21 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         // A frame that looks like the last one shown is not shown again: the window keeps its picture.
+        if (_frames == 1) StartupTimeline.Mark("present");
         if (_renderer == null || _renderer.FrameChanged) base.EndDraw();
+        if (_frames == 1) IsFixedTimeStep = true;
         if (_measuring) _frameStats!.End();
-        if (_frames == 1 && _frameStats != null) ReportFirstFrame();
+        if (_frames == 1 && _frameStats != null)
+        {
+            StartupTimeline.Mark("shown");
+            ReportFirstFrame();
+            Console.WriteLine(StartupTimeline.Line());
+        }
+        if (_finishing && !_finished)
+        {
+            _finished = true;
+            Finish();
+        }
     }
 
     /// <summary>Start-up as a player sees it: from the process's launch to the first frame shown.</summary>
@@ -350,14 +471,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench first frame shown {ms:0} ms after launch"));
     }
 
+    /// <summary>Ends the run after its last frame is shown: the place and size are stored, the bench figures printed.</summary>
     private void Finish()
     {
         if (!double.IsNaN(_geometryChangedAt)) StoreGeometry();
-        if (_options.Screenshot != null && !_shotTaken)
-        {
-            _shotTaken = true;
-            SaveScreenshot(_options.Screenshot);
-        }
         if (_drawStats != null && _frameStats != null)
         {
             var pp = GraphicsDevice.PresentationParameters;
@@ -464,12 +581,17 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         }
 
         public bool Active { get; set; }
+        private bool _rendered;
 
         public void Render(Engine engine)
         {
             if (!Active)
             {
+                bool first = !_rendered;
+                _rendered = true;
+                if (first) StartupTimeline.Mark("first draw");
                 _inner.Render(engine);
+                if (first) StartupTimeline.Mark("drawn");
                 return;
             }
             _stats.Begin();

@@ -7,7 +7,8 @@ namespace Platform.IO;
 
 /// <summary>
 /// The persisted key-value store of integers, floats and strings ("settings.json" in the data folder).
-/// Changes are written at the end of the frame they were made in, on a background writer, atomically
+/// Changes are handed at the end of the frame they were made in to a background writer, which turns
+/// them into text (the frame pays for no JSON) and writes them atomically
 /// (temp file, flush, rename), then once more as "settings.json.bak", so a file damaged later still
 /// has a twin holding the newest values. A write that fails (a full disk) keeps the values in memory
 /// and is tried again after a pause that doubles up to a minute, with one log line per outage.
@@ -43,7 +44,8 @@ public sealed class SettingsStore : IDisposable
     private bool _disposed;
 
     // Handed between the frame thread and the writer under _status.
-    private string? _pendingText;
+    /// <summary>The values to write next, as they stood when handed over (the writer turns them into text).</summary>
+    private KeyValuePair<string, (Kind kind, object value)>[]? _pending;
     private int _failedSinceLook;
     private bool _lastTryFailed;
     private bool _savedSinceLook;
@@ -86,7 +88,7 @@ public sealed class SettingsStore : IDisposable
         while (true)
         {
             lock (_status)
-                if (_pendingText == null) break;
+                if (_pending == null) break;
             Thread.Sleep(1);
         }
         lock (_ioLock) { }
@@ -149,8 +151,8 @@ public sealed class SettingsStore : IDisposable
         LookAtWriter();
         if (!_dirty || _clock() < _retryAt) return;
         _dirty = false;
-        var text = Serialise();
-        lock (_status) _pendingText = text;
+        var values = _values.ToArray();
+        lock (_status) _pending = values;
         EnsureWriter();
         _wake.Set();
     }
@@ -162,8 +164,8 @@ public sealed class SettingsStore : IDisposable
         if (_dirty || _failures > 0)
         {
             _dirty = false;
-            var text = Serialise();
-            lock (_status) _pendingText = text;
+            var values = _values.ToArray();
+            lock (_status) _pending = values;
         }
         WritePending();
         LookAtWriter();
@@ -222,17 +224,18 @@ public sealed class SettingsStore : IDisposable
     {
         lock (_ioLock)
         {
-            string? text;
+            KeyValuePair<string, (Kind kind, object value)>[]? values;
             lock (_status)
             {
-                text = _pendingText;
-                _pendingText = null;
+                values = _pending;
+                _pending = null;
             }
             var path = _folder.PathOf(FileName);
-            if (text == null || path == null) return;
+            if (values == null || path == null) return;
             string? error = null;
             try
             {
+                var text = Serialise(values);
                 DataFolder.AtomicWrite(path, text);
                 DataFolder.AtomicWrite(path + ".bak", text);
             }
@@ -251,12 +254,12 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    private string Serialise()
+    private static string Serialise(KeyValuePair<string, (Kind kind, object value)>[] values)
     {
         var ints = new JsonObject();
         var floats = new JsonObject();
         var strings = new JsonObject();
-        foreach (var (k, (kind, v)) in _values)
+        foreach (var (k, (kind, v)) in values)
         {
             switch (kind)
             {
