@@ -320,6 +320,10 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (_geometry.X is { } x && _geometry.Y is { } y) Window.Position = new Point(x, y);
         if (_geometry.Fullscreen) SetFullscreen(true);
         _clock.Start();
+        // The window was made at the toolkit's default size and set to its own since; a software
+        // driver takes the new size only at a swap, and the first frame would fill an 800 x 480 corner.
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
         StartupTimeline.Mark("content loaded");
     }
 
