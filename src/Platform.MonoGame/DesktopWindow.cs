@@ -18,17 +18,21 @@ public static class DesktopWindow
     /// Readies an engine for a window before its first frame: the sound device (or the silent
     /// backend, with one log line), the demonstration scenes, and work on worker threads: pictures
     /// decode from the moment a scene loads them, and the fonts are read. Safe to call more than
-    /// once; <see cref="Run"/> calls it too. Large native blocks get pages of their own from here on
-    /// (<see cref="NativeHeap"/>).
+    /// once; <see cref="Run"/> calls it too. While a scene loads, large native blocks get pages of
+    /// their own (<see cref="NativeHeap"/>).
     /// </summary>
     public static void Prepare(Engine engine)
     {
         if (engine.Services.Get<Prepared>() != null) return;
         engine.Services.Set(new Prepared());
-        NativeHeap.KeepLargeBlocksSeparate();
+        NativeHeap.Loading();
         var decoder = new PictureDecoder();
         decoder.Attach(engine.Resources);
-        engine.Scenes.SceneLoaded += _ => decoder.SceneLoaded();
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            NativeHeap.Loading();
+            decoder.SceneLoaded();
+        };
         engine.Services.Set(decoder);
         engine.Services.Set(new WindowPreload(engine.Resources.Root));
         DemoScene.Register(engine);
@@ -203,6 +207,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         if (_framesSinceLoad >= 0 && ++_framesSinceLoad >= SettleFrames)
         {
             _framesSinceLoad = -1;
+            NativeHeap.Playing();
             collect = true;
         }
         if (_framesSinceLoad < 0 && !_waitingDropped && now - _touchedAt >= UntouchedSeconds && _decoder != null)
