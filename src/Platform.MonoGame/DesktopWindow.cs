@@ -20,7 +20,8 @@ public static class DesktopWindow
     /// worker threads: the sound device is opened (or the silent backend chosen, with one log line),
     /// pictures decode from the moment a scene loads them, and the fonts are read. The engine gets
     /// its sound before the first scene is built (see <see cref="Run"/>). Safe to call more than
-    /// once; <see cref="Run"/> calls it too.
+    /// once; <see cref="Run"/> calls it too. While a scene loads, large native blocks get pages of
+    /// their own (<see cref="NativeHeap"/>).
     /// </summary>
     public static void Prepare(Engine engine)
     {
@@ -32,8 +33,14 @@ public static class DesktopWindow
             StartupTimeline.Mark("audio");
             return audio;
         })));
+        NativeHeap.Loading();
         var decoder = new PictureDecoder();
         decoder.Attach(engine.Resources);
+        engine.Scenes.SceneLoaded += _ =>
+        {
+            NativeHeap.Loading();
+            decoder.SceneLoaded();
+        };
         engine.Services.Set(decoder);
         engine.Services.Set(new WindowPreload(engine.Resources.Root));
         DemoScene.Register(engine);
@@ -271,10 +278,37 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     public const int SettleFrames = 90;
     private int _framesSinceLoad = -1;
 
-    private void GiveBackLoadingMemory()
+    /// <summary>
+    /// Seconds nobody touches the game (mouse, screen, keys) after which the decoded pixels of
+    /// pictures not drawn yet are let go of; the first touch after that decodes them again on workers.
+    /// </summary>
+    public const double UntouchedSeconds = 5;
+    private double _touchedAt;
+    private bool _waitingDropped;
+    private PictureDecoder? _decoder;
+
+    private void GiveBackLoadingMemory(double now)
     {
-        if (_framesSinceLoad < 0 || ++_framesSinceLoad < SettleFrames) return;
-        _framesSinceLoad = -1;
+        var input = _engine.Input;
+        if (input.PointerDown || input.PointerHeld || input.PointerDelta != Vector2.Zero || input.TouchCount > 0 || input.AnyKeyDown)
+        {
+            _touchedAt = now;
+            if (_waitingDropped) _decoder?.DecodeDroppedAgain();
+            _waitingDropped = false;
+        }
+        bool collect = false;
+        if (_framesSinceLoad >= 0 && ++_framesSinceLoad >= SettleFrames)
+        {
+            _framesSinceLoad = -1;
+            NativeHeap.Playing();
+            collect = true;
+        }
+        if (_framesSinceLoad < 0 && !_waitingDropped && now - _touchedAt >= UntouchedSeconds && _decoder != null)
+        {
+            _waitingDropped = true;
+            if (_decoder.DropWaiting() > 0) collect = true;
+        }
+        if (!collect) return;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
@@ -292,8 +326,13 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         }
         if (!SdlEvents.Install()) _engine.Log.Warn("SDL's event stream is not reachable; touch screens act as a mouse");
         Window.ClientSizeChanged += OnClientSizeChanged;
-        _engine.Scenes.SceneLoaded += _ => _framesSinceLoad = 0;
+        _engine.Scenes.SceneLoaded += _ =>
+        {
+            _framesSinceLoad = 0;
+            _waitingDropped = false;
+        };
         _framesSinceLoad = 0;
+        _decoder = _engine.Services.Get<PictureDecoder>();
         _engine.Screen.OrientationChanged += OnOrientationChanged;
         base.Initialize();
     }
@@ -418,7 +457,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         _frames++;
         ToggleFullscreenOnKeys();
         TrackGeometry(now);
-        GiveBackLoadingMemory();
+        GiveBackLoadingMemory(now);
 
         if (_options.Screenshot != null && !_shotTaken && _engine.Time.UnscaledTime >= (_options.ScreenshotAt ?? 0))
         {
@@ -490,7 +529,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             var gc = GC.GetGCMemoryInfo();
             using (var self = Process.GetCurrentProcess())
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"bench memory: resident {self.WorkingSet64 / 1048576.0:0} MB, managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (committed {gc.TotalCommittedBytes / 1048576.0:0} MB), pictures {(_renderer?.PixelBytes ?? 0) / 1048576.0:0} MB"));
+                    $"bench memory: resident {self.WorkingSet64 / 1048576.0:0} MB, managed heap {gc.HeapSizeBytes / 1048576.0:0} MB (committed {gc.TotalCommittedBytes / 1048576.0:0} MB), pictures {(_renderer?.PixelBytes ?? 0) / 1048576.0:0} MB, decoded pictures waiting for their first draw {(_decoder?.WaitingBytes ?? 0) / 1048576.0:0.0} MB"));
             if (_renderer != null)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"bench off-screen targets drawn {_renderer.TargetDraws} times and masked pictures composed {_renderer.Compositions} times in {_frames} frames"));

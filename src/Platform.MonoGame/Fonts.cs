@@ -24,6 +24,13 @@ internal sealed class Fonts : IDisposable
         "C:/Windows/Fonts/simhei.ttf",
     };
 
+    /// <summary>
+    /// Side of a glyph atlas page. A screen of text (the consent panel's 60-odd Chinese glyphs at
+    /// 50 px) fits one page of 512; more text opens another page. A page of 1024 would keep 4 MB
+    /// for mostly empty space (the software renderer holds every texture in memory).
+    /// </summary>
+    internal const int AtlasSide = 512;
+
     public Fonts(string? resourceRoot, Logger log)
         : this(resourceRoot)
     {
@@ -33,7 +40,14 @@ internal sealed class Fonts : IDisposable
     /// <summary>Reads the faces without logging (for a worker thread); <see cref="ReportProblems"/> logs later on the frame thread.</summary>
     public Fonts(string? resourceRoot)
     {
-        System = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        System = new FontSystem(new FontSystemSettings
+        {
+            FontResolutionFactor = 1f,
+            KernelWidth = 0,
+            KernelHeight = 0,
+            TextureWidth = AtlasSide,
+            TextureHeight = AtlasSide,
+        });
         var files = FindFiles(resourceRoot);
         foreach (var f in files)
         {

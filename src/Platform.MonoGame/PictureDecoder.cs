@@ -9,30 +9,122 @@ namespace Platform.MonoGame;
 /// scene's pictures are ready (premultiplied RGBA) by the time its first frame uploads them; the
 /// frame thread then only copies pixels to the GPU. A scene built before the window exists (the
 /// entrance) decodes while the window and its device are being made.
+/// Pictures of panels that are not open yet (the pause panel, the settings, the other language's
+/// title) wait decoded until they are first drawn. While nobody plays, the window lets go of those
+/// pixels (<see cref="DropWaiting"/>: the files stay, a panel of 900 x 620 is 2.2 MB decoded but
+/// 13 KB as a file) and decodes them again on workers the moment the player's hand is back on the
+/// mouse, the screen or the keys (<see cref="DecodeDroppedAgain"/>), well before a tap opens a panel.
 /// </summary>
 internal sealed class PictureDecoder
 {
     /// <summary>Decoded pixels by picture; an entry goes once uploaded, or with its picture.</summary>
-    private readonly ConditionalWeakTable<Texture2D, Task<Decoded?>> _pending = new();
+    private readonly ConditionalWeakTable<Texture2D, Waiting> _pending = new();
+
+    /// <summary>Pictures whose waiting pixels were let go of, to decode again when the player comes back (frame thread only).</summary>
+    private readonly List<WeakReference<Texture2D>> _dropped = new();
+
+    /// <summary>Counts the scenes loaded; a picture last asked for before the current scene was built belongs to an earlier scene.</summary>
+    private int _scene;
+
+    /// <summary>A decode under way or done, and the scene that last asked for the picture.</summary>
+    private sealed class Waiting(Task<Decoded?> pixels, int scene)
+    {
+        public Task<Decoded?> Pixels { get; } = pixels;
+        public int Scene { get; set; } = scene;
+    }
 
     /// <summary>Pixels, and the opaque middle that hides what lies under the picture (see <see cref="GpuResources.OpaqueInterior"/>).</summary>
     internal readonly record struct Decoded(int Width, int Height, byte[] Rgba, Microsoft.Xna.Framework.Rectangle? Interior = null);
 
+    /// <summary>Starts decoding the pictures the resource store hands out, also a picture handed out again whose pixels were let go of.</summary>
     public void Attach(Resources.ResourceStore resources) => resources.TextureLoaded += Start;
 
     public void Start(Texture2D texture)
     {
         if (texture.Path == null || texture.Handle != null) return;
+        int scene = Volatile.Read(ref _scene);
+        if (_pending.TryGetValue(texture, out var waiting))
+        {
+            waiting.Scene = scene;
+            return;
+        }
         string path = texture.Path;
-        _pending.TryAdd(texture, Task.Run(() => Decode(path)));
+        _pending.TryAdd(texture, new Waiting(Task.Run(() => Decode(path)), scene));
     }
 
     /// <summary>The decoded pixels of a picture (waiting for its decode if it is still running); null if it was never started.</summary>
     public Decoded? Take(Texture2D texture)
     {
-        if (!_pending.TryGetValue(texture, out var task)) return null;
+        if (!_pending.TryGetValue(texture, out var waiting)) return null;
         _pending.Remove(texture);
-        return task.GetAwaiter().GetResult();
+        return waiting.Pixels.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Bytes of decoded pixels waiting for their first draw.</summary>
+    public long WaitingBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var (_, waiting) in _pending) sum += Size(waiting);
+            return sum;
+        }
+    }
+
+    private static long Size(Waiting waiting) =>
+        waiting.Pixels.IsCompletedSuccessfully && waiting.Pixels.Result is { } d ? d.Rgba.Length : 0;
+
+    /// <summary>
+    /// Lets go of the decoded pixels of every picture not drawn yet (decodes still running are left
+    /// to finish) and remembers the pictures of the current scene for <see cref="DecodeDroppedAgain"/>.
+    /// Returns the bytes let go of.
+    /// </summary>
+    public long DropWaiting() => Drop(remember: true);
+
+    private long Drop(bool remember, int olderThan = int.MaxValue)
+    {
+        long bytes = 0;
+        List<Texture2D>? done = null;
+        foreach (var (texture, waiting) in _pending)
+        {
+            if (!waiting.Pixels.IsCompleted || waiting.Scene >= olderThan) continue;
+            (done ??= new List<Texture2D>()).Add(texture);
+            bytes += Size(waiting);
+        }
+        if (done == null) return 0;
+        foreach (var texture in done)
+        {
+            _pending.Remove(texture);
+            if (remember) _dropped.Add(new WeakReference<Texture2D>(texture));
+        }
+        return bytes;
+    }
+
+    /// <summary>Decodes again, on workers, the pictures let go of that are still in use and not on the GPU; returns how many.</summary>
+    public int DecodeDroppedAgain()
+    {
+        int started = 0;
+        foreach (var weak in _dropped)
+        {
+            if (!weak.TryGetTarget(out var texture) || texture.Handle != null) continue;
+            Start(texture);
+            started++;
+        }
+        _dropped.Clear();
+        return started;
+    }
+
+    /// <summary>
+    /// A scene has been built: the pixels of pictures that only earlier scenes asked for are let go of
+    /// (the resource store hands them out again, and so decodes them again, if a later scene wants
+    /// them) and the pictures let go of before are forgotten. Returns the bytes let go of.
+    /// </summary>
+    public long SceneLoaded()
+    {
+        _dropped.Clear();
+        long bytes = Drop(remember: false, olderThan: _scene);
+        Interlocked.Increment(ref _scene);
+        return bytes;
     }
 
     /// <summary>Reads a PNG file into premultiplied RGBA; null if it cannot be read (the caller then tries the slow path and logs).</summary>

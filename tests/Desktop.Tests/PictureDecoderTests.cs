@@ -1,10 +1,11 @@
 using Platform;
 using Platform.MonoGame;
+using Sprite = Platform.Rendering.Sprite;
 using Texture2D = Platform.Rendering.Texture2D;
 
 namespace Desktop.Tests;
 
-/// <summary>Pictures decoded on worker threads: the pixels the GPU upload gets, broken files, many pictures at once.</summary>
+/// <summary>Pictures decoded on worker threads: the pixels the GPU upload gets, broken files, many pictures at once, pixels let go of while nobody plays.</summary>
 public class PictureDecoderTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("decoder-test-").FullName;
@@ -139,5 +140,63 @@ public class PictureDecoderTests : IDisposable
 
         Assert.Null(decoder.Take(uploaded));
         Assert.Null(decoder.Take(runtime));
+    }
+
+    private Engine PicturesEngine(params string[] names)
+    {
+        var root = Directory.CreateDirectory(Path.Combine(_dir, "res")).FullName;
+        Directory.CreateDirectory(Path.Combine(root, "Sprites"));
+        foreach (var name in names) File.WriteAllBytes(Path.Combine(root, "Sprites", name + ".png"), TestPng.Encode(4, 2, 6, Straight));
+        return new Engine(new EngineOptions { Seed = 1, ResourceRoot = root });
+    }
+
+    [Fact]
+    public void Pixels_let_go_of_while_nobody_plays_are_decoded_again_for_pictures_still_waiting()
+    {
+        using var engine = PicturesEngine("panel", "shown", "icon");
+        var decoder = new PictureDecoder();
+        decoder.Attach(engine.Resources);
+        var panel = engine.Resources.Load<Texture2D>("Sprites/panel")!;
+        var shown = engine.Resources.Load<Texture2D>("Sprites/shown")!;
+        var icon = engine.Resources.Load<Sprite>("Sprites/icon")!.Texture;
+        var expected = PremultipliedByHand(Straight);
+        Assert.Equal(expected, decoder.Take(shown)!.Value.Rgba);
+        shown.Handle = new object();
+        SpinWait.SpinUntil(() => decoder.WaitingBytes == 2 * expected.Length, 5000);
+
+        Assert.Equal(2 * expected.Length, decoder.DropWaiting());
+        Assert.Equal(0, decoder.WaitingBytes);
+        Assert.Null(decoder.Take(panel));
+
+        // the icon reaches the GPU meanwhile (decoded on the frame thread); only the panel is decoded again
+        icon.Handle = new object();
+        Assert.Equal(1, decoder.DecodeDroppedAgain());
+        Assert.Equal(expected, decoder.Take(panel)!.Value.Rgba);
+        Assert.Null(decoder.Take(icon));
+        Assert.Equal(0, decoder.DecodeDroppedAgain());
+    }
+
+    [Fact]
+    public void A_new_scene_lets_go_of_pictures_only_earlier_scenes_asked_for_and_decodes_a_picture_asked_for_again()
+    {
+        using var engine = PicturesEngine("old", "shared", "new");
+        var decoder = new PictureDecoder();
+        decoder.Attach(engine.Resources);
+        var old = engine.Resources.Load<Texture2D>("Sprites/old")!;
+        var shared = engine.Resources.Load<Sprite>("Sprites/shared")!.Texture;
+        decoder.SceneLoaded();
+        SpinWait.SpinUntil(() => decoder.WaitingBytes == 2 * Straight.Length, 5000);
+
+        // the next scene asks for the shared picture again (from the resource store's cache) and one of its own
+        Assert.Same(shared, engine.Resources.Load<Sprite>("Sprites/shared")!.Texture);
+        var fresh = engine.Resources.Load<Texture2D>("Sprites/new")!;
+        decoder.SceneLoaded();
+
+        Assert.Null(decoder.Take(old));
+        Assert.NotNull(decoder.Take(shared));
+        Assert.NotNull(decoder.Take(fresh));
+        // a later scene wanting the old picture gets it decoded again on a worker
+        Assert.Same(old, engine.Resources.Load<Texture2D>("Sprites/old"));
+        Assert.Equal(PremultipliedByHand(Straight), decoder.Take(old)!.Value.Rgba);
     }
 }

@@ -43,7 +43,11 @@ public sealed class ResourceStore
 
     public string? Root { get; }
 
-    /// <summary>Raised for every picture file loaded, so the drawing layer can make its texture.</summary>
+    /// <summary>
+    /// Raised for every picture file loaded, so the drawing layer can make its texture, and again
+    /// whenever a picture not on the GPU yet is handed out once more (its decoded pixels may have
+    /// been let go of while it waited).
+    /// </summary>
     public event Action<Texture2D>? TextureLoaded;
     /// <summary>Raised for every sound file loaded, so the audio layer can decode it.</summary>
     public event Action<AudioClip>? ClipLoaded;
@@ -60,7 +64,11 @@ public sealed class ResourceStore
             return null;
         }
         string key = typeof(T).Name + ":" + path;
-        if (_cache.TryGetValue(key, out var cached)) return cached as T;
+        if (_cache.TryGetValue(key, out var cached))
+        {
+            HandedOutAgain(cached);
+            return cached as T;
+        }
         object? made = null;
         try
         {
@@ -168,6 +176,17 @@ public sealed class ResourceStore
         var file = FindFile(path, TextExtensions);
         if (file == null) return null;
         return new TextAsset(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file));
+    }
+
+    private void HandedOutAgain(object? cached)
+    {
+        var texture = cached switch
+        {
+            Texture2D t => t,
+            Sprite s => s.Texture,
+            _ => null,
+        };
+        if (texture is { Handle: null, Path: not null }) TextureLoaded?.Invoke(texture);
     }
 
     private void ReportMissing(string path, string kind)
