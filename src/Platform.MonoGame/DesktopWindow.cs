@@ -118,6 +118,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = new();
     private readonly FrameStats? _drawStats;
     private readonly FrameStats? _frameStats;
+    private readonly FrameProfile? _profile;
     private MonoGameRenderer? _renderer;
     private double _last;
     private int _frames;
@@ -165,6 +166,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         {
             _drawStats = new FrameStats();
             _frameStats = new FrameStats();
+            _profile = new FrameProfile();
         }
     }
 
@@ -205,7 +207,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _renderer = new MonoGameRenderer(GraphicsDevice, _engine);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _engine) { Profile = _profile };
         if (_drawStats != null) _timed = new TimedRender(_renderer, _drawStats);
         _engine.Renderer = _timed ?? (IRenderHook)_renderer;
         // A scripted run is driven whether or not the window has the focus (a test's X server has no window manager).
@@ -299,6 +301,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             if (double.IsNaN(_benchStart)) _benchStart = now;
             _benchFrames++;
             _frameStats!.Begin();
+            _profile!.BeginFrame();
         }
         _measuring = measured;
         if (_timed != null) _timed.Active = measured;
@@ -306,7 +309,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         _last = now;
         // A screenshot reads the back buffer, so until it is taken every frame is put there.
         if (_renderer != null) _renderer.ShowEveryFrame = _options.Screenshot != null && !_shotTaken;
+        _profile?.Start(FrameProfile.Pass.Step);
         _engine.Step(dt);
+        _profile?.Stop(FrameProfile.Pass.Step);
         if (measured && _renderer != null)
         {
             _drawnPixels += _renderer.LastDrawnPixels;
@@ -337,8 +342,20 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         // A frame that looks like the last one shown is not shown again: the window keeps its picture.
-        if (_renderer == null || _renderer.FrameChanged) base.EndDraw();
-        if (_measuring) _frameStats!.End();
+        _profile?.Start(FrameProfile.Pass.Present);
+        if (_renderer == null) base.EndDraw();
+        else if (_renderer.FrameChanged && _renderer.PresentsChangesOnly) _renderer.ShowChanged();
+        else if (_renderer.FrameChanged)
+        {
+            base.EndDraw();
+            _renderer.Swapped();
+        }
+        _profile?.Stop(FrameProfile.Pass.Present);
+        if (_measuring)
+        {
+            _frameStats!.End();
+            _profile!.EndFrame();
+        }
         if (_frames == 1 && _frameStats != null) ReportFirstFrame();
     }
 
@@ -376,6 +393,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             if (_benchFrames > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"bench redrawn {100.0 * _drawnPixels / ((double)_benchFrames * pp.BackBufferWidth * pp.BackBufferHeight):0.0}% of the screen a frame on average; {_shownFrames} of {_benchFrames} frames shown"));
+            if (_profile != null) Console.WriteLine(_profile.Report(1000.0 / 60.0, 3.0));
         }
         Exit();
     }
