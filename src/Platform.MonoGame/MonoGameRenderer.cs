@@ -488,8 +488,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         if (clear.HasValue)
         {
             var vp = cam.ViewportSize;
-            Open(cam);
-            Put(_gpu.White, new XnaRect(0, 0, (int)MathF.Ceiling(vp.X), (int)MathF.Ceiling(vp.Y)), ToXna(clear.Value));
+            if (Open(cam)) Put(_gpu.White, new XnaRect(0, 0, (int)MathF.Ceiling(vp.X), (int)MathF.Ceiling(vp.Y)), ToXna(clear.Value));
             Close();
         }
         for (int i = first; i < _itemCount; i++) DrawPiece(in _items[i], in proj);
@@ -501,16 +500,13 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         switch (item.Kind)
         {
             case KindSprite:
-                Open(_sprites[item.Index]);
-                DrawSprite(_sprites[item.Index], in proj);
+                if (Open(_sprites[item.Index])) DrawSprite(_sprites[item.Index], in proj);
                 break;
             case KindLine:
-                Open(_lines[item.Index]);
-                DrawLine(_lines[item.Index], in proj);
+                if (Open(_lines[item.Index])) DrawLine(_lines[item.Index], in proj);
                 break;
             default:
-                Open(_particles[item.Index]);
-                DrawParticles(_particles[item.Index], in proj);
+                if (Open(_particles[item.Index])) DrawParticles(_particles[item.Index], in proj);
                 break;
         }
         Close();
@@ -539,9 +535,19 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
 
     // ---- measuring and drawing ----
 
-    private void Open(object key)
+    /// <summary>
+    /// Starts a piece: while measuring, its record; while drawing a changed rectangle of the screen,
+    /// whether any of it can be seen there (false: opaque pictures drawn after it hide all of it
+    /// that lies in the rectangle, and it is left out).
+    /// </summary>
+    private bool Open(object key)
     {
-        if (_measure) _damage.Begin(key);
+        if (_measure)
+        {
+            _damage.Begin(key);
+            return true;
+        }
+        return !_onScreen || _damage.MaySee(key, _pass);
     }
 
     private void Close()
@@ -879,7 +885,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
                             wantClip ? Scissored : free, null, toBack);
                     }
                 }
-                Open(g);
+                if (!Open(g)) continue;
                 if (_measure && wantClip)
                 {
                     _damage.Mix(r.X);
