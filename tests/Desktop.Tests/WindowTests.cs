@@ -132,12 +132,9 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Single(output.Split('\n'), l => l.Contains("No sound device"));
     }
 
-    [RealInputFact]
-    public void A_real_mouse_rubs_the_picture_and_a_click_within_one_frame_still_flips_the_toggle()
+    /// <summary>A slow stroke of the real mouse across the demo's grey picture (window pixels), after focusing the window.</summary>
+    private void RubWithMouse(string window)
     {
-        var shot = Path.Combine(_dir, "mouse.png");
-        using var game = RunningGame.Start(_x.Display, new[] { "--scene", DemoScene.Name, "--trace", "--screenshot", shot, "--at", "600", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
-        var window = game.AssertWindow(_x.Display);
         XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
         XdoTool.Run(_x.Display, "mousemove", "--window", window, "790", "230", "mousedown", "1");
         for (int x = 800; x <= 920; x += 20)
@@ -146,6 +143,15 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
             Thread.Sleep(40);
         }
         XdoTool.Run(_x.Display, "mouseup", "1");
+    }
+
+    [RealInputFact]
+    public void A_real_mouse_rubs_the_picture_and_a_click_within_one_frame_still_flips_the_toggle()
+    {
+        var shot = Path.Combine(_dir, "mouse.png");
+        using var game = RunningGame.Start(_x.Display, new[] { "--scene", DemoScene.Name, "--trace", "--screenshot", shot, "--at", "600", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
+        var window = game.AssertWindow(_x.Display);
+        RubWithMouse(window);
         Thread.Sleep(300);
         XdoTool.Run(_x.Display, "mousemove", "--window", window, "480", "640", "click", "1");
         // the click came after the stroke: once the toggle has flipped, the game has had both
@@ -177,14 +183,7 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
                 new Dictionary<string, string> { ["JW_PRESENT"] = mode });
             var window = game.AssertWindow(_x.Display);
             game.AssertLine(line);
-            XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
-            XdoTool.Run(_x.Display, "mousemove", "--window", window, "790", "230", "mousedown", "1");
-            for (int x = 800; x <= 920; x += 20)
-            {
-                XdoTool.Run(_x.Display, "mousemove", "--window", window, x.ToString(), "230");
-                Thread.Sleep(40);
-            }
-            XdoTool.Run(_x.Display, "mouseup", "1");
+            RubWithMouse(window);
             // the gem dragged from the sky to the grass: its old place and its new one are drawn again
             XdoTool.Run(_x.Display, "mousemove", "--window", window, "496", "180", "mousedown", "1");
             for (int i = 1; i <= 6; i++)
