@@ -65,7 +65,15 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     /// <summary>The back buffer's size when it was last drawn whole, and whether its pixels may have been lost since.</summary>
     private int _keptWidth, _keptHeight;
     private bool _backBufferLost = true;
-    private bool _swapNext;
+    /// <summary>
+    /// Frames still to be swapped after the window was made, resized or changed. OpenGL learns the
+    /// window's size only at a swap, and a window just made may need two (seen with a window as big
+    /// as the display): the back buffer is trusted again once two swaps have passed with nothing new.
+    /// </summary>
+    private int _swapsLeft;
+    private const int SwapsToSettle = 2;
+    /// <summary>The window system's size of the window at the last swap: the size OpenGL gave the back buffer after it.</summary>
+    private (int Width, int Height) _sizeAtSwap;
     private int _releasedSeen;
     /// <summary>The rectangles of the back buffer to show this frame (back-buffer presenting only).</summary>
     private readonly List<XnaRect> _shown = new(DamageTracker.MaxRects);
@@ -120,7 +128,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     /// lets their memory go only when a frame is swapped). The back buffer's pixels are then not to
     /// be trusted, and the next frame is drawn whole.
     /// </summary>
-    private bool SwapWanted => _swapNext || _gpu.Released != _releasedSeen;
+    private bool SwapWanted => _swapsLeft > 0 || _gpu.Released != _releasedSeen;
 
     /// <summary>Shows the part of the back buffer this frame changed (when <see cref="PresentsChangesOnly"/>).</summary>
     public void ShowChanged() => _presenter?.Show(_shown, _keptHeight);
@@ -130,8 +138,9 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     {
         if (_presenter == null) return;
         _releasedSeen = _gpu.Released;
-        _swapNext = false;
+        if (_swapsLeft > 0) _swapsLeft--;
         _backBufferLost = true;
+        _sizeAtSwap = _presenter.WindowSize();
     }
 
     private readonly Action<SceneObject> _collectTexts;
@@ -351,8 +360,12 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     {
         if (_presenter != null)
         {
-            if (!_backBufferLost && !windowChanged && width == _keptWidth && height == _keptHeight) return false;
-            _swapNext |= windowChanged || width != _keptWidth || height != _keptHeight;
+            // The back buffer is trusted only while the window, as the window system has it, is the size it
+            // had at the last swap and the size drawn at: a window being made or resized shows swapped frames.
+            var now = _presenter.WindowSize();
+            bool settled = now == _sizeAtSwap && now == (width, height);
+            if (!_backBufferLost && !windowChanged && settled && width == _keptWidth && height == _keptHeight) return false;
+            if (windowChanged || !settled || width != _keptWidth || height != _keptHeight) _swapsLeft = SwapsToSettle;
             _backBufferLost = false;
             _keptWidth = width;
             _keptHeight = height;

@@ -20,12 +20,29 @@ internal sealed unsafe class SubBufferPresenter
     private readonly IntPtr _display;
     private readonly delegate* unmanaged<nuint> _drawable;
     private readonly delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> _copy;
+    private readonly delegate* unmanaged<IntPtr, nuint, nuint*, int*, int*, uint*, uint*, uint*, uint*, int> _geometry;
 
-    private SubBufferPresenter(IntPtr display, delegate* unmanaged<nuint> drawable, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy)
+    private SubBufferPresenter(IntPtr display, delegate* unmanaged<nuint> drawable, delegate* unmanaged<IntPtr, nuint, int, int, int, int, void> copy,
+        delegate* unmanaged<IntPtr, nuint, nuint*, int*, int*, uint*, uint*, uint*, uint*, int> geometry)
     {
         _display = display;
         _drawable = drawable;
         _copy = copy;
+        _geometry = geometry;
+    }
+
+    /// <summary>
+    /// The window's size as the window system has it now (what OpenGL sizes the back buffer by when
+    /// it next looks, after a swap); (0, 0) when it cannot be asked.
+    /// </summary>
+    public (int Width, int Height) WindowSize()
+    {
+        var drawable = _drawable();
+        if (drawable == 0) return (0, 0);
+        nuint root;
+        int x, y;
+        uint w, h, border, depth;
+        return _geometry(_display, drawable, &root, &x, &y, &w, &h, &border, &depth) != 0 ? ((int)w, (int)h) : (0, 0);
     }
 
     /// <summary>What OpenGL draws with, as it names itself (for the log).</summary>
@@ -48,9 +65,10 @@ internal sealed unsafe class SubBufferPresenter
             why = "not an X11 system";
             return null;
         }
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || !NativeLibrary.TryGetExport(x11, "XGetGeometry", out var geometry))
         {
-            why = "no libGL";
+            why = "no libGL or libX11";
             return null;
         }
         if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var getDisplay)
@@ -85,7 +103,8 @@ internal sealed unsafe class SubBufferPresenter
             why = "no GLX_MESA_copy_sub_buffer";
             return null;
         }
-        return new SubBufferPresenter(display, (delegate* unmanaged<nuint>)getDrawable, (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)copy)
+        return new SubBufferPresenter(display, (delegate* unmanaged<nuint>)getDrawable, (delegate* unmanaged<IntPtr, nuint, int, int, int, int, void>)copy,
+            (delegate* unmanaged<IntPtr, nuint, nuint*, int*, int*, uint*, uint*, uint*, uint*, int>)geometry)
         {
             Renderer = renderer,
         };
