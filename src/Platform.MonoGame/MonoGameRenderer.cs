@@ -362,8 +362,9 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         {
             // The back buffer is trusted only while the window, as the window system has it, is the size it
             // had at the last swap and the size drawn at: a window being made or resized shows swapped frames.
-            var now = _presenter.WindowSize();
-            bool settled = now == _sizeAtSwap && now == (width, height);
+            // Asked after a swap or a window event, and once a second besides (each asking waits for the X server).
+            bool ask = _backBufferLost || windowChanged || _frame % ShowAtLeastEveryFrames == 0;
+            bool settled = !ask || _presenter.WindowSize() is var now && now == _sizeAtSwap && now == (width, height);
             if (!_backBufferLost && !windowChanged && settled && width == _keptWidth && height == _keptHeight) return false;
             if (windowChanged || !settled || width != _keptWidth || height != _keptHeight) _swapsLeft = SwapsToSettle;
             _backBufferLost = false;
