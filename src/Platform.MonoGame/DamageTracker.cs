@@ -9,7 +9,8 @@ namespace Platform.MonoGame;
 /// frame's, that is new, or that has gone marks both its old and its new box. The marked boxes are
 /// merged into a few rectangles, so a frame in which only a blinking eye moved redraws only that eye
 /// and a frame in which nothing moved draws nothing at all. What moves under an opaque picture drawn
-/// later (a panel over a dancing customer) marks only the part that can be seen.
+/// later (a panel over a dancing customer) marks only the part that can be seen, and when a changed
+/// rectangle is drawn again, a piece that such pictures hide all of there is left out of it.
 /// </summary>
 internal sealed class DamageTracker
 {
@@ -23,6 +24,8 @@ internal sealed class DamageTracker
         public ulong Hash;
         public float MinX, MinY, MaxX, MaxY;
         public int Seq;
+        /// <summary>Recorded in two places of the drawing order (two cameras see it): what hides it is not known for each.</summary>
+        public bool Twice;
     }
 
     /// <summary>An opaque area in back-buffer pixels and the place in the drawing order of the piece that covers it.</summary>
@@ -46,8 +49,8 @@ internal sealed class DamageTracker
     public void Begin(object key)
     {
         _key = key;
-        if (!_current.TryGetValue(key, out _open))
-            _open = new Entry { Hash = 14695981039346656037UL, MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue, Seq = _seq };
+        if (_current.TryGetValue(key, out _open)) _open.Twice = true;
+        else _open = new Entry { Hash = 14695981039346656037UL, MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue, Seq = _seq };
         _seq++;
     }
 
@@ -211,6 +214,17 @@ internal sealed class DamageTracker
         _rects.RemoveAt(bj);
         _rects.RemoveAt(bi);
         Add(union);
+    }
+
+    /// <summary>
+    /// Whether what a piece showed in the frame just measured, less what later opaque pieces hide of
+    /// it, may reach into this rectangle (back-buffer pixels). Unknown pieces may.
+    /// </summary>
+    public bool MaySee(object key, XnaRect r)
+    {
+        if (!_previous.TryGetValue(key, out var e) || e.Twice) return true;
+        if (e.MaxX < e.MinX || e.MaxY < e.MinY) return false;
+        return e.MinX - Margin < r.Right && e.MaxX + Margin > r.Left && e.MinY - Margin < r.Bottom && e.MaxY + Margin > r.Top;
     }
 
     /// <summary>Forgets every record: the next frame is drawn whole.</summary>

@@ -207,6 +207,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _clock = new();
     private readonly FrameStats? _drawStats;
     private readonly FrameStats? _frameStats;
+    private readonly FrameProfile? _profile;
     private MonoGameRenderer? _renderer;
     private double _last;
     private int _frames;
@@ -251,6 +252,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         {
             _drawStats = new FrameStats();
             _frameStats = new FrameStats();
+            _profile = new FrameProfile();
         }
     }
 
@@ -340,7 +342,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         StartupTimeline.Mark("load content");
-        _renderer = new MonoGameRenderer(GraphicsDevice, _engine);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _engine) { Profile = _profile };
         if (_drawStats != null) _timed = new TimedRender(_renderer, _drawStats);
         _engine.Renderer = _timed ?? (IRenderHook)_renderer;
         // A scripted run is driven whether or not the window has the focus (a test's X server has no window manager).
@@ -439,6 +441,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             if (double.IsNaN(_benchStart)) _benchStart = now;
             _benchFrames++;
             _frameStats!.Begin();
+            _profile!.BeginFrame();
         }
         _measuring = measured;
         if (_timed != null) _timed.Active = measured;
@@ -447,7 +450,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         // A screenshot reads the back buffer, so until it is taken every frame is put there.
         if (_renderer != null) _renderer.ShowEveryFrame = _options.Screenshot != null && !_shotTaken;
         if (_frames == 0) StartupTimeline.Mark("first step");
+        _profile?.Start(FrameProfile.Pass.Step);
         _engine.Step(dt);
+        _profile?.Stop(FrameProfile.Pass.Step);
         if (_frames == 0) StartupTimeline.Mark("step done");
         if (measured && _renderer != null)
         {
@@ -490,9 +495,21 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     {
         // A frame that looks like the last one shown is not shown again: the window keeps its picture.
         if (_frames == 1) StartupTimeline.Mark("present");
-        if (_renderer == null || _renderer.FrameChanged) base.EndDraw();
+        _profile?.Start(FrameProfile.Pass.Present);
+        if (_renderer == null) base.EndDraw();
+        else if (_renderer.FrameChanged && _renderer.PresentsChangesOnly) _renderer.ShowChanged();
+        else if (_renderer.FrameChanged)
+        {
+            base.EndDraw();
+            _renderer.Swapped();
+        }
+        _profile?.Stop(FrameProfile.Pass.Present);
         if (_frames == 1) IsFixedTimeStep = true;
-        if (_measuring) _frameStats!.End();
+        if (_measuring)
+        {
+            _frameStats!.End();
+            _profile!.EndFrame();
+        }
         if (_frames == 1 && _frameStats != null)
         {
             StartupTimeline.Mark("shown");
@@ -536,6 +553,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             if (_benchFrames > 0)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"bench redrawn {100.0 * _drawnPixels / ((double)_benchFrames * pp.BackBufferWidth * pp.BackBufferHeight):0.0}% of the screen a frame on average; {_shownFrames} of {_benchFrames} frames shown"));
+            if (_profile != null) Console.WriteLine(_profile.Report(1000.0 / 60.0, 3.0));
         }
         Exit();
     }

@@ -37,6 +37,13 @@ internal sealed class GpuResources : IDisposable
 
     public XnaTexture White { get; }
 
+    /// <summary>Pictures uploaded and their bytes since the renderer last read these (the bench's per-frame figures).</summary>
+    public int Uploads;
+    public long UploadedBytes;
+
+    /// <summary>How many textures this has freed so far (the graphics layer lets them go at the next swapped frame).</summary>
+    public int Released { get; private set; }
+
     /// <summary>Bytes of pixels held for pictures, targets and scratch pictures (a software renderer keeps them in the process's memory).</summary>
     public long PixelBytes
     {
@@ -95,6 +102,8 @@ internal sealed class GpuResources : IDisposable
                 return null;
             }
             Note(made, interior);
+            Uploads++;
+            UploadedBytes += (long)made.Width * made.Height * 4;
             texture.Handle = made;
             if (texture.Pixels != null) _runtime.Add((new WeakReference<Texture2D>(texture), made));
             else _owned.Add(made);
@@ -209,7 +218,11 @@ internal sealed class GpuResources : IDisposable
             _bindings.Remove(t);
             _scratchTargets.Remove(t);
         }
-        t?.Dispose();
+        if (t != null)
+        {
+            t.Dispose();
+            Released++;
+        }
         t = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _scratch[key] = t;
         _scratchTargets.Add(t);
@@ -250,6 +263,7 @@ internal sealed class GpuResources : IDisposable
             _interiors.Remove(_runtime[i].Gpu);
             _runtime[i].Gpu.Dispose();
             _runtime.RemoveAt(i);
+            Released++;
         }
         List<object>? gone = null;
         foreach (var key in _scratch.Keys) if (isGone(key)) (gone ??= new List<object>()).Add(key);
@@ -261,6 +275,7 @@ internal sealed class GpuResources : IDisposable
             _bindings.Remove(_scratch[key]);
             _scratch[key].Dispose();
             _scratch.Remove(key);
+            Released++;
         }
     }
 

@@ -24,7 +24,9 @@ namespace Platform.MonoGame;
 /// The screen is kept in a picture of its own from frame to frame: a first pass over the pieces notes
 /// what each would draw (<see cref="DamageTracker"/>), and only the rectangles that changed are drawn
 /// again and shown; a frame in which nothing changed is not drawn or shown at all. Nothing under an
-/// opaque picture that covers the whole view is drawn.
+/// opaque picture that covers the whole view is drawn. Where OpenGL is drawn in software under X11
+/// (<see cref="SubBufferPresenter"/>), the back buffer itself keeps the screen: the changed rectangles
+/// are drawn straight into it and only they are shown, with no full-screen copy a frame.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderHook, IDisposable
 {
@@ -58,6 +60,23 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     private float _drawnX0, _drawnY0, _drawnX1, _drawnY1;
     private RenderTarget2D? _screen;
     private RenderTargetBinding[]? _screenBinding;
+    /// <summary>Where the window shows only what changed and the back buffer itself keeps the screen; null where frames are swapped.</summary>
+    private readonly SubBufferPresenter? _presenter;
+    /// <summary>The back buffer's size when it was last drawn whole, and whether its pixels may have been lost since.</summary>
+    private int _keptWidth, _keptHeight;
+    private bool _backBufferLost = true;
+    /// <summary>
+    /// Frames still to be swapped after the window was made, resized or changed. OpenGL learns the
+    /// window's size only at a swap, and a window just made may need two (seen with a window as big
+    /// as the display): the back buffer is trusted again once two swaps have passed with nothing new.
+    /// </summary>
+    private int _swapsLeft;
+    private const int SwapsToSettle = 2;
+    /// <summary>The window system's size of the window at the last swap: the size OpenGL gave the back buffer after it.</summary>
+    private (int Width, int Height) _sizeAtSwap;
+    private int _releasedSeen;
+    /// <summary>The rectangles of the back buffer to show this frame (back-buffer presenting only).</summary>
+    private readonly List<XnaRect> _shown = new(DamageTracker.MaxRects);
     private bool _measure;
     private bool _onScreen;
     private XnaRect _pass;
@@ -90,6 +109,38 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         };
         engine.Scenes.SceneLoaded += _ => _warmPending = true;
         _warmPending = true;
+        _presenter = SubBufferPresenter.TryCreate(out var why);
+        _log.Info(_presenter != null
+            ? $"Drawing with {_presenter.Renderer}: only the changed parts of the screen are drawn and shown, straight in the back buffer"
+            : $"The screen is kept in a picture of its own and swapped whole ({why})");
+    }
+
+    /// <summary>
+    /// Whether the window is shown by <see cref="ShowChanged"/> rather than by swapping the back buffer;
+    /// not when the back buffer's size changed after the frame was drawn (a window turned fullscreen).
+    /// </summary>
+    public bool PresentsChangesOnly => _presenter != null && !SwapWanted
+        && _device.PresentationParameters.BackBufferWidth == _keptWidth && _device.PresentationParameters.BackBufferHeight == _keptHeight;
+
+    /// <summary>
+    /// Whether this frame must be swapped as usual after all: the window's size changed (the system
+    /// learns the new size of what it shows at a swap), or pictures were freed (the graphics layer
+    /// lets their memory go only when a frame is swapped). The back buffer's pixels are then not to
+    /// be trusted, and the next frame is drawn whole.
+    /// </summary>
+    private bool SwapWanted => _swapsLeft > 0 || _gpu.Released != _releasedSeen;
+
+    /// <summary>Shows the part of the back buffer this frame changed (when <see cref="PresentsChangesOnly"/>).</summary>
+    public void ShowChanged() => _presenter?.Show(_shown, _keptHeight);
+
+    /// <summary>Notes that the back buffer was swapped: what it holds now is unknown, so the next frame is drawn whole.</summary>
+    public void Swapped()
+    {
+        if (_presenter == null) return;
+        _releasedSeen = _gpu.Released;
+        if (_swapsLeft > 0) _swapsLeft--;
+        _backBufferLost = true;
+        _sizeAtSwap = _presenter.WindowSize();
     }
 
     private readonly Action<SceneObject> _collectTexts;
@@ -130,10 +181,21 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         return new XnaRect((backWidth - w) / 2, (backHeight - h) / 2, w, h);
     }
 
+    /// <summary>Per-pass timings of a --bench run; null otherwise.</summary>
+    internal FrameProfile? Profile { get; set; }
+
     public void Render(Engine engine)
     {
+        var profile = Profile;
+        profile?.Start(FrameProfile.Pass.Render);
+        profile?.Start(FrameProfile.Pass.Targets);
         _frame++;
+        bool windowChanged = SdlEvents.TakeWindowChanged();
         var pp = _device.PresentationParameters;
+        // Left as it was when a pass goes back to it: a back buffer that "discards" its contents is
+        // cleared by the graphics layer at every switch back from an off-screen target (a full-screen
+        // clear each), and where the back buffer keeps the screen the clear would wipe it.
+        pp.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         int backW = pp.BackBufferWidth, backH = pp.BackBufferHeight;
         Letterbox = ComputeLetterbox(backW, backH, engine.Screen.Width, engine.Screen.Height, out float scale);
         Scale = scale;
@@ -156,7 +218,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             // A target that keeps its contents and gets nothing new this frame is left alone.
             if (Gather(cam) > 0 || clear)
             {
-                _gpu.Bind(target);
+                Bind(target);
                 if (clear) _device.Clear(ToXna(cam.BackgroundColor));
                 TargetDraws++;
                 _trackDrawn = true;
@@ -164,7 +226,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
                 _drawnX1 = _drawnY1 = float.MinValue;
                 DrawWorld(cam, XnaMatrix.Identity, null);
                 _trackDrawn = false;
-                _device.SetRenderTarget(null);
+                Unbind();
                 Touch(target);
                 var all = new XnaRect(0, 0, target.Width, target.Height);
                 var painted = clear ? all : XnaRect.Intersect(all, new XnaRect((int)MathF.Floor(_drawnX0) - 2, (int)MathF.Floor(_drawnY0) - 2,
@@ -175,13 +237,17 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             cam.TargetTexture.RaiseRendered();
         }
 
+        profile?.Finish(FrameProfile.Pass.Targets);
+        profile?.Start(FrameProfile.Pass.Compose);
         ComposeMasked();
+        profile?.Finish(FrameProfile.Pass.Compose);
+        profile?.Start(FrameProfile.Pass.Measure);
         Visibility.Update(_sprites, _cameras);
         var ui = UISystem.Of(engine);
         ui.Layout();
 
         var toBack = XnaMatrix.CreateScale(scale, scale, 1f);
-        bool fresh = EnsureScreen(backW, backH);
+        bool fresh = EnsureScreen(backW, backH, windowChanged);
         _damage.Scale = scale;
         _damage.OffsetX = Letterbox.X;
         _damage.OffsetY = Letterbox.Y;
@@ -190,13 +256,20 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         _measure = false;
         _damage.Finish(backW, backH, fresh);
 
+        profile?.Stop(FrameProfile.Pass.Measure);
+        profile?.Start(FrameProfile.Pass.Redraw);
         var rects = _damage.Rects;
         long drawn = 0;
         // Where an opaque picture or a camera's background fills the design area, the old pixels need no clearing first.
         bool filled = FindInterfaceCover(engine, ui).Canvas >= 0 || ScreenIsPainted();
         if (rects.Count > 0)
         {
-            _device.SetRenderTargets(_screenBinding);
+            if (_presenter == null)
+            {
+                _device.SetRenderTargets(_screenBinding);
+                if (profile != null) profile.Current.Switches++;
+            }
+            else _device.SetRenderTarget(null);
             _onScreen = true;
             for (int r = 0; r < rects.Count; r++)
             {
@@ -214,29 +287,92 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
                 DrawScreen(engine, ui, toBack);
             }
             _onScreen = false;
-            _device.SetRenderTarget(null);
+            if (_presenter == null) Unbind();
         }
         LastDrawnPixels = drawn;
+        profile?.Finish(FrameProfile.Pass.Redraw);
+        if (profile != null)
+        {
+            ref var counts = ref profile.Current;
+            counts.Rects = rects.Count;
+            counts.Pixels = drawn;
+            counts.Full = rects.Count == 1 && rects[0].Width == backW && rects[0].Height == backH;
+        }
 
-        bool show = rects.Count > 0 || ShowEveryFrame || SdlEvents.TakeWindowChanged() || _frame - _lastShown >= ShowAtLeastEveryFrames;
+        bool forced = ShowEveryFrame || windowChanged || _frame - _lastShown >= ShowAtLeastEveryFrames;
+        bool show = rects.Count > 0 || forced;
         FrameChanged = show;
         _device.Viewport = new Viewport(0, 0, backW, backH);
-        if (show)
+        profile?.Start(FrameProfile.Pass.Copy);
+        if (show && _presenter != null)
+        {
+            _lastShown = _frame;
+            _shown.Clear();
+            if (forced) _shown.Add(new XnaRect(0, 0, backW, backH));
+            else for (int r = 0; r < rects.Count; r++) _shown.Add(rects[r]);
+        }
+        else if (show)
         {
             _lastShown = _frame;
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
             _batch.Draw(_screen!, XnaVector2.Zero, XnaColor.White);
             _batch.End();
         }
+        profile?.Finish(FrameProfile.Pass.Copy);
+        profile?.Start(FrameProfile.Pass.Glyphs);
         if (_warmPending) WarmGlyphs(engine, toBack);
         _device.Viewport = new Viewport(0, 0, backW, backH);
+        profile?.Stop(FrameProfile.Pass.Glyphs);
 
         if ((_frame & 255) == 0) DropStale();
+        if (profile != null)
+        {
+            ref var counts = ref profile.Current;
+            counts.Shown = show;
+            counts.Uploads = _gpu.Uploads;
+            counts.UploadBytes = _gpu.UploadedBytes;
+            _gpu.Uploads = 0;
+            _gpu.UploadedBytes = 0;
+            profile.Stop(FrameProfile.Pass.Render);
+        }
     }
 
-    /// <summary>The picture the screen is kept in, made anew when the back buffer's size changed (true then: all of it is to be drawn).</summary>
-    private bool EnsureScreen(int width, int height)
+    /// <summary>Draws into an off-screen target from now on.</summary>
+    private void Bind(RenderTarget2D target)
     {
+        _gpu.Bind(target);
+        if (Profile != null) Profile.Current.Switches++;
+    }
+
+    /// <summary>Draws into the back buffer from now on.</summary>
+    private void Unbind()
+    {
+        _device.SetRenderTarget(null);
+        if (Profile != null) Profile.Current.Switches++;
+    }
+
+    /// <summary>
+    /// The picture the screen is kept in, made anew when the back buffer's size changed (true then: all
+    /// of it is to be drawn). Where the back buffer keeps the screen, it is drawn whole when its size
+    /// changed, when it was swapped or when the window changed (its pixels may have been lost).
+    /// </summary>
+    private bool EnsureScreen(int width, int height, bool windowChanged)
+    {
+        if (_presenter != null)
+        {
+            // The back buffer is trusted only while the window, as the window system has it, is the size it
+            // had at the last swap and the size drawn at: a window being made or resized shows swapped frames.
+            // Asked after a swap or a window event, and once a second besides (each asking waits for the X server).
+            bool ask = _backBufferLost || windowChanged || _frame % ShowAtLeastEveryFrames == 0;
+            bool settled = !ask || _presenter.WindowSize() is var now && now == _sizeAtSwap && now == (width, height);
+            if (!_backBufferLost && !windowChanged && settled && width == _keptWidth && height == _keptHeight) return false;
+            if (windowChanged || !settled || width != _keptWidth || height != _keptHeight) _swapsLeft = SwapsToSettle;
+            _backBufferLost = false;
+            _keptWidth = width;
+            _keptHeight = height;
+            _damage.Reset();
+            return true;
+        }
         if (_screen != null && !_screen.IsDisposed && _screen.Width == width && _screen.Height == height) return false;
         _screen?.Dispose();
         _screen = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -366,8 +502,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         if (clear.HasValue)
         {
             var vp = cam.ViewportSize;
-            Open(cam);
-            Put(_gpu.White, new XnaRect(0, 0, (int)MathF.Ceiling(vp.X), (int)MathF.Ceiling(vp.Y)), ToXna(clear.Value));
+            if (Open(cam)) Put(_gpu.White, new XnaRect(0, 0, (int)MathF.Ceiling(vp.X), (int)MathF.Ceiling(vp.Y)), ToXna(clear.Value));
             Close();
         }
         for (int i = first; i < _itemCount; i++) DrawPiece(in _items[i], in proj);
@@ -379,16 +514,13 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         switch (item.Kind)
         {
             case KindSprite:
-                Open(_sprites[item.Index]);
-                DrawSprite(_sprites[item.Index], in proj);
+                if (Open(_sprites[item.Index])) DrawSprite(_sprites[item.Index], in proj);
                 break;
             case KindLine:
-                Open(_lines[item.Index]);
-                DrawLine(_lines[item.Index], in proj);
+                if (Open(_lines[item.Index])) DrawLine(_lines[item.Index], in proj);
                 break;
             default:
-                Open(_particles[item.Index]);
-                DrawParticles(_particles[item.Index], in proj);
+                if (Open(_particles[item.Index])) DrawParticles(_particles[item.Index], in proj);
                 break;
         }
         Close();
@@ -417,9 +549,19 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
 
     // ---- measuring and drawing ----
 
-    private void Open(object key)
+    /// <summary>
+    /// Starts a piece: while measuring, its record; while drawing a changed rectangle of the screen,
+    /// whether any of it can be seen there (false: opaque pictures drawn after it hide all of it
+    /// that lies in the rectangle, and it is left out).
+    /// </summary>
+    private bool Open(object key)
     {
-        if (_measure) _damage.Begin(key);
+        if (_measure)
+        {
+            _damage.Begin(key);
+            return true;
+        }
+        return !_onScreen || _damage.MaySee(key, _pass);
     }
 
     private void Close()
@@ -697,10 +839,11 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             }
             _composed[sr] = key;
             Compositions++;
+            if (Profile != null) Profile.Current.Compositions++;
             _maskChanged[sr] = (part.Left / (float)w, part.Top / (float)h, part.Right / (float)w, part.Bottom / (float)h);
 
             // Both passes paint every pixel of the part they touch, so nothing needs clearing first.
-            _gpu.Bind(scratch);
+            Bind(scratch);
             _device.ScissorRectangle = part;
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
             _batch.Draw(mask, new XnaRect(0, 0, w, h), from, XnaColor.White);
@@ -708,7 +851,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             _batch.Begin(SpriteSortMode.Deferred, MaskReveal, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
             _batch.Draw(tex, new XnaRect(0, 0, w, h), new XnaRect(rect.X, rect.Y, rect.Width, rect.Height), XnaColor.White);
             _batch.End();
-            _device.SetRenderTarget(null);
+            Unbind();
         }
     }
 
@@ -756,7 +899,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
                             wantClip ? Scissored : free, null, toBack);
                     }
                 }
-                Open(g);
+                if (!Open(g)) continue;
                 if (_measure && wantClip)
                 {
                     _damage.Mix(r.X);

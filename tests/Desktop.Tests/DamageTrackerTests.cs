@@ -69,6 +69,57 @@ public class DamageTrackerTests
             Assert.True(r.Left >= 0 && r.Top >= 0 && r.Right <= W && r.Bottom <= H, $"{name}: {r} leaves the screen");
     }
 
+    public static TheoryData<string, Piece[], string, XnaRect, bool> Hidden => new()
+    {
+        // name, the frame, the piece asked about, the rectangle drawn again, whether the piece is drawn in it
+        { "a dancer wholly under a panel drawn after it", new[] { new Piece("dancer", 1, 500, 300, 600, 400), new Piece("panel", 1, 300, 200, 900, 600, true) },
+            "dancer", new XnaRect(480, 280, 160, 140), false },
+        { "the panel itself", new[] { new Piece("dancer", 1, 500, 300, 600, 400), new Piece("panel", 1, 300, 200, 900, 600, true) },
+            "panel", new XnaRect(480, 280, 160, 140), true },
+        { "a dancer over a panel drawn before it", new[] { new Piece("panel", 1, 300, 200, 900, 600, true), new Piece("dancer", 1, 500, 300, 600, 400) },
+            "dancer", new XnaRect(480, 280, 160, 140), true },
+        { "the half of a dancer that the panel's edge hides", new[] { new Piece("dancer", 1, 250, 300, 350, 400), new Piece("panel", 1, 300, 200, 900, 600, true) },
+            "dancer", new XnaRect(320, 300, 40, 100), false },
+        { "the half of a dancer that shows beside the panel", new[] { new Piece("dancer", 1, 250, 300, 350, 400), new Piece("panel", 1, 300, 200, 900, 600, true) },
+            "dancer", new XnaRect(240, 300, 40, 100), true },
+        { "a background under a panel that covers only part of the rectangle", new[] { new Piece("bg", 1, 0, 0, W, H), new Piece("panel", 1, 300, 200, 900, 600, true) },
+            "bg", new XnaRect(280, 300, 100, 100), true },
+    };
+
+    /// <summary>A changed rectangle leaves out the pieces that opaque pieces drawn after them hide there, and only those.</summary>
+    [Theory]
+    [MemberData(nameof(Hidden))]
+    public void A_piece_hidden_in_a_rectangle_by_later_opaque_pieces_is_left_out_there(string name, Piece[] frame, string asked, XnaRect rect, bool drawn)
+    {
+        var t = new DamageTracker();
+        Frame(t, frame);
+        Assert.True(t.MaySee(Keys[asked], rect) == drawn, $"{name}: {(drawn ? "left out" : "drawn")} in {rect}");
+    }
+
+    [Fact]
+    public void A_piece_two_cameras_see_is_never_left_out()
+    {
+        var t = new DamageTracker();
+        var key = new object();
+        var panel = new object();
+        t.Begin(key);
+        t.Cover(500, 300);
+        t.Cover(600, 400);
+        t.End();
+        t.Begin(panel);
+        t.Cover(300, 200);
+        t.Cover(900, 600);
+        t.Hide(300, 200, 900, 600);
+        t.End();
+        // the second camera draws the same piece again, over the panel
+        t.Begin(key);
+        t.Cover(500, 300);
+        t.Cover(600, 400);
+        t.End();
+        t.Finish(W, H, everything: true);
+        Assert.True(t.MaySee(key, new XnaRect(480, 280, 160, 140)));
+    }
+
     [Fact]
     public void Many_scattered_changes_become_a_few_rectangles_that_still_hold_every_one()
     {

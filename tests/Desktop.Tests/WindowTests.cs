@@ -132,12 +132,9 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
         Assert.Single(output.Split('\n'), l => l.Contains("No sound device"));
     }
 
-    [RealInputFact]
-    public void A_real_mouse_rubs_the_picture_and_a_click_within_one_frame_still_flips_the_toggle()
+    /// <summary>A slow stroke of the real mouse across the demo's grey picture (window pixels), after focusing the window.</summary>
+    private void RubWithMouse(string window)
     {
-        var shot = Path.Combine(_dir, "mouse.png");
-        using var game = RunningGame.Start(_x.Display, new[] { "--scene", DemoScene.Name, "--trace", "--screenshot", shot, "--at", "600", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
-        var window = game.AssertWindow(_x.Display);
         XdoTool.Run(_x.Display, "windowfocus", "--sync", window);
         XdoTool.Run(_x.Display, "mousemove", "--window", window, "790", "230", "mousedown", "1");
         for (int x = 800; x <= 920; x += 20)
@@ -146,6 +143,15 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
             Thread.Sleep(40);
         }
         XdoTool.Run(_x.Display, "mouseup", "1");
+    }
+
+    [RealInputFact]
+    public void A_real_mouse_rubs_the_picture_and_a_click_within_one_frame_still_flips_the_toggle()
+    {
+        var shot = Path.Combine(_dir, "mouse.png");
+        using var game = RunningGame.Start(_x.Display, new[] { "--scene", DemoScene.Name, "--trace", "--screenshot", shot, "--at", "600", "--seconds", "600", "--data", Path.Combine(_dir, "data") });
+        var window = game.AssertWindow(_x.Display);
+        RubWithMouse(window);
         Thread.Sleep(300);
         XdoTool.Run(_x.Display, "mousemove", "--window", window, "480", "640", "click", "1");
         // the click came after the stroke: once the toggle has flipped, the game has had both
@@ -157,6 +163,51 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
         var rubbed = At(img, 860f / WindowScale, 230f / WindowScale);
         Assert.True(Math.Max(rubbed.R, rubbed.B) > 170 && rubbed.G < 100, $"the mouse stroke shows the picture, found {rubbed}");
         Near(At(img, 480f / WindowScale, 640f / WindowScale), (255, 255, 255), 6, "the toggle's check mark is gone after the click");
+    }
+
+    /// <summary>
+    /// What the window shows after a stroke and a moved gem, whichever way frames reach it: only the
+    /// changed rectangles shown from a back buffer that keeps the screen (software OpenGL), or whole
+    /// frames swapped from a kept picture of the screen (JW_PRESENT=swap, as on a graphics card).
+    /// </summary>
+    [RealInputFact]
+    public void The_window_shows_every_change_whether_only_changes_or_whole_frames_are_shown()
+    {
+        foreach (var (mode, line, how) in new[]
+        {
+            ("", "only the changed parts of the screen are drawn and shown", "changes only"),
+            ("swap", "swapped whole (JW_PRESENT=swap)", "whole frames"),
+        })
+        {
+            using var game = RunningGame.Start(_x.Display, new[] { "--scene", DemoScene.Name, "--trace", "--seconds", "600", "--data", Path.Combine(_dir, "data-" + mode) },
+                new Dictionary<string, string> { ["JW_PRESENT"] = mode });
+            var window = game.AssertWindow(_x.Display);
+            game.AssertLine(line);
+            RubWithMouse(window);
+            // the gem dragged from the sky to the grass: its old place and its new one are drawn again
+            XdoTool.Run(_x.Display, "mousemove", "--window", window, "496", "180", "mousedown", "1");
+            for (int i = 1; i <= 6; i++)
+            {
+                XdoTool.Run(_x.Display, "mousemove", "--window", window, (496 + i * 17).ToString(), (180 + i * 28).ToString());
+                Thread.Sleep(40);
+            }
+            XdoTool.Run(_x.Display, "mouseup", "1");
+            Thread.Sleep(600);
+            var (w, _, rgb) = WindowPixels.Read(_x.Display, window, 1280, 720);
+            (int R, int G, int B) Shown(float x, float y)
+            {
+                int i = ((int)(y * WindowScale) * w + (int)(x * WindowScale)) * 3;
+                return (rgb[i], rgb[i + 1], rgb[i + 2]);
+            }
+            var rubbed = Shown(860f / WindowScale, 230f / WindowScale);
+            Assert.True(Math.Max(rubbed.R, rubbed.B) > 170 && rubbed.G < 100, $"{how}: the window shows the stroke's picture, found {rubbed}");
+            Near(Shown(DemoScene.SquareCentreTopLeft.X, DemoScene.SquareCentreTopLeft.Y), DemoScene.SquareColor, 8, $"{how}: the pink square, drawn only in the first frame");
+            Near(Shown(598f / WindowScale, 348f / WindowScale), (51, 191, 140), 12, $"{how}: the gem where it was dragged to");
+            Near(Shown(496f / WindowScale, 180f / WindowScale), (140, 199, 237), 12, $"{how}: the sky where the gem was");
+            game.Close();
+            var (code, output) = game.WaitForExit();
+            Assert.True(code == 0, $"{how}: exit code {code}:\n{output}");
+        }
     }
 
     [WindowFact]

@@ -228,3 +228,49 @@ public sealed class RealWindowCollection
 {
     public const string Name = "Real windows, one at a time";
 }
+
+/// <summary>The pixels a window shows on the X server (what a person sees), read with XGetImage.</summary>
+internal static class WindowPixels
+{
+    private const int ZPixmap = 2;
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libX11.so.6")] private static extern IntPtr XGetImage(IntPtr display, nuint drawable, int x, int y, uint width, uint height, nuint planes, int format);
+    [DllImport("libX11.so.6")] private static extern int XFree(IntPtr data);
+
+    /// <summary>Red, green and blue of every pixel of the window, rows from the top; the window's 24-bit pixels as the server holds them.</summary>
+    public static (int Width, int Height, byte[] Rgb) Read(string display, string window, int width, int height)
+    {
+        var d = XOpenDisplay(display);
+        Assert.True(d != IntPtr.Zero, $"cannot open display {display}");
+        try
+        {
+            var image = XGetImage(d, nuint.Parse(window), 0, 0, (uint)width, (uint)height, nuint.MaxValue, ZPixmap);
+            Assert.True(image != IntPtr.Zero, "XGetImage read nothing");
+            // XImage: width, height, xoffset, format (ints), data (pointer), ..., bytes_per_line at 44, bits_per_pixel at 48
+            var data = Marshal.ReadIntPtr(image, 16);
+            int stride = Marshal.ReadInt32(image, 44), bits = Marshal.ReadInt32(image, 48);
+            Assert.Equal(32, bits);
+            var rgb = new byte[width * height * 3];
+            var row = new byte[stride];
+            for (int y = 0; y < height; y++)
+            {
+                Marshal.Copy(data + y * stride, row, 0, stride);
+                for (int x = 0; x < width; x++)
+                {
+                    rgb[(y * width + x) * 3] = row[x * 4 + 2];
+                    rgb[(y * width + x) * 3 + 1] = row[x * 4 + 1];
+                    rgb[(y * width + x) * 3 + 2] = row[x * 4];
+                }
+            }
+            XFree(data);
+            XFree(image);
+            return (width, height, rgb);
+        }
+        finally
+        {
+            XCloseDisplay(d);
+        }
+    }
+}
