@@ -81,7 +81,7 @@ public sealed class ParentalGate : Singleton<ParentalGate>
         PanelLayout.Fit(Engine, _canvas, _frame);
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
-        AudioManager.Instance.PlayEffect(PanelArt.ButtonSound, false);
+        // No click of its own: the button that asked has just clicked, and two at once sound as one loud one.
         _goGate.Transform.SetAsLastSibling();
         _goGate.SetActive(true);
     }

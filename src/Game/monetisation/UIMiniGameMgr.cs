@@ -47,7 +47,8 @@ public sealed class UIMiniGameMgr : Component
 /// </summary>
 public sealed class UIMoreMgr : Component
 {
-    public const float LabelOpenX = -460f;
+    /// <summary>Where the label stands while the menu is open: just left of its button, clear of the hint finger below it.</summary>
+    public const float LabelOpenX = -260f;
 
     /// <summary>Where each item goes when the menu opens.</summary>
     [SceneData] public Transform[] _trans = Array.Empty<Transform>();

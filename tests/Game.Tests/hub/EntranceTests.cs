@@ -100,6 +100,8 @@ public sealed class EntranceTests : IDisposable
         Assert.False(_game.Engine.QuitRequested);
         _game.Tap("BtnSkip");
         Assert.True(Active("StartCanvas"));
+        // agree and skip click like every other button
+        Assert.Equal(2, _game.Trace("sfx").Count(s => s == HubArt.ButtonSound));
     }
 
     [Fact]

@@ -112,8 +112,10 @@ public sealed class ParentalGateTests : IDisposable
     [MemberData(nameof(WaysOut))]
     public void Nothing_leaves_the_game_before_the_grown_ups_question_is_answered(string[] taps, string call)
     {
+        int clicksBefore = 0;
         foreach (var tap in taps)
         {
+            clicksBefore = Clicks();
             if (tap == "strip")
             {
                 _game.Hub.Seconds(2);
@@ -132,8 +134,12 @@ public sealed class ParentalGateTests : IDisposable
         }
 
         Assert.True(_game.Gate.IsOpen);
+        // the press that brought the question up clicks once; the question adds no click of its own
+        Assert.True(Clicks() - clicksBefore <= 1, $"{Clicks() - clicksBefore} clicks as the question opened");
         Assert.Empty(_game.Outside());
         _game.Answer(right: true);
         Assert.StartsWith(call, Assert.Single(_game.Outside()));
     }
+
+    private int Clicks() => _game.Hub.Trace("sfx").Count(s => s == PanelArt.ButtonSound);
 }

@@ -44,6 +44,9 @@ public sealed class ReplayTests
             var road = lines.Select(l => l.Split(' ', 2)).Where(p => p.Length == 2).Select(p => p[1]).ToList();
             ScriptedOrder.AssertRoad(road, "scene " + scene, won);
             Assert.DoesNotContain(road, l => l.StartsWith(never, StringComparison.Ordinal));
+            // the finishing chime sounds once as the level is won, not twice over itself
+            string wonAt = lines.First(l => l.EndsWith(" " + won, StringComparison.Ordinal)).Split(' ', 2)[0];
+            Assert.Single(lines, l => l == wonAt + " sfx " + Game.Hub.GameOverEffect.Chime);
             ScriptedOrder.AssertNoErrors(lines);
         }
         finally

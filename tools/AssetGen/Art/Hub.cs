@@ -208,9 +208,15 @@ public static class Hub
             // The order card hangs right of the pause button's corner.
             Blob(c, RoundRect(300, 110, 300, 220, 26), C(0xFFF6E0), 7, C(0x9A6A40));
             Jewels.Ring(c, 450, 230, 150, Jewels.Emerald);
-            // the three bars stay inside the first, closer view of the bench (camera size 4.6)
+            // three spare laser pens in a rack on the wall, inside the first, closer view of the bench (camera size 4.6)
+            Blob(c, RoundRect(1300, 236, 440, 28, 12), C(0xD9975A), 6, C(0x8A5A30));
             foreach (var (x, col) in new[] { (1380f, C(0x6FB7FF)), (1520f, C(0xFF8FB1)), (1660f, C(0xFFD34A)) })
-                Blob(c, RoundRect(x - 30, 180, 60, 200, 24), col, 6);
+            {
+                Blob(c, Poly(x - 16, 374, x + 16, 374, x, 410), C(0xC9CED8), 5, C(0x6E7480));
+                Blob(c, RoundRect(x - 30, 180, 60, 200, 24), col, 6, gloss: true);
+                Blob(c, RoundRect(x - 30, 206, 60, 22, 6), C(0xFFE08A), 4, C(0xB8902A));
+                Blob(c, Circle(x, 300, 9), C(0xFF5A6E), 3, C(0xA8283A));
+            }
         });
 
         // Ring carving: a velvet cushion on the bench

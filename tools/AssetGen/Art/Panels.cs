@@ -194,9 +194,9 @@ public static class Panels
         new("UI/小游戏", "小游戏", "Mini-games", "label under the mini-games menu button", 340, 120, Localised.Label(C(0xC0562A), 340, 120)),
         new("UI/评分", "去评分", "Rate it", "like-us: open the store page", 420, 150, Localised.PillWith(C(0x5BD16A), 420, 150)),
         new("UI/下次", "下次吧", "Not now", "like-us: not now", 420, 150, Localised.PillWith(C(0xB8B8C4), 420, 150)),
-        new("UI/发邮件", "写信给我们", "Write to us", "contact: start a mail", 460, 150, Localised.PillWith(C(0x49A8FF), 460, 150)),
-        new("UI/关于我们", "我们的网站", "Our website", "about: the maker's web page", 460, 150, Localised.PillWith(C(0x49A8FF), 460, 150)),
-        new("UI/隐私协议", "隐私政策", "Privacy", "about: show the privacy agreement", 460, 150, Localised.PillWith(C(0xB57BFF), 460, 150)),
+        new("UI/发邮件", "写信给我们", "Write to us", "contact: start a mail", 540, 150, Localised.PillWith(C(0x49A8FF), 540, 150)),
+        new("UI/关于我们", "我们的网站", "Our website", "about: the maker's web page", 540, 150, Localised.PillWith(C(0x49A8FF), 540, 150)),
+        new("UI/隐私协议", "隐私政策", "Privacy", "about: show the privacy agreement", 540, 150, Localised.PillWith(C(0xB57BFF), 540, 150)),
     };
 
     /// <summary>Texts of the panels: key, Chinese, English.</summary>

@@ -22,6 +22,7 @@ public sealed class PrivacyConfirmCanvas : Component
 
     public void OnButtonAgreeClick()
     {
+        AudioManager.Instance.PlayEffect(HubArt.ButtonSound, false);
         Engine.Settings.SetString(FirstTimePlayKey, "NO");
         _canvasCurrent?.SetActive(false);
         MessageCenter.DispatchMessage(MessageKeys.EntranceMgrInit, null);

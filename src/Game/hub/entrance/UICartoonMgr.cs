@@ -55,6 +55,7 @@ public sealed class UICartoonMgr : Component
 
     private void OnSkip()
     {
+        AudioManager.Instance.PlayEffect(HubArt.ButtonSound, false);
         VoiceManager.Instance?.StopDelayCallVoices();
         Close();
     }

@@ -64,13 +64,19 @@ public sealed class HarvestingFruitManager : Component
     {
         _Levels = new SceneObject[Transform.ChildCount];
         for (int i = 0; i < _Levels.Length; i++) _Levels[i] = Transform.GetChild(i).SceneObject;
+        // The key holds the number of the level to go back into (1 to 15), 0 for none, so that
+        // "again" on level 1 reopens level 1 instead of the board.
         int again = Engine.Settings.GetInt(AgainKey);
         if (again != 0)
         {
-            LevelBtn(again);
-            _fruitUI?.SetLevelUI(again);
-            _fruitUI?.SetLevelBtnUI(false);
             Engine.Settings.SetInt(AgainKey, 0);
+            if (again >= 1 && again <= _Levels.Length)
+            {
+                LevelBtn(again - 1);
+                _fruitUI?.SetLevelUI(again - 1);
+                _fruitUI?.SetLevelBtnUI(false);
+            }
+            else Log.Warn($"{AgainKey} {again} is no level of the orchard; the board opens instead");
         }
         if (_index == LongCountdownLevel) _Time = LongCountdown;
         AudioManager.Instance.PlayBGM(Music);
@@ -198,7 +204,7 @@ public sealed class HarvestingFruitManager : Component
     /// <summary>Restarts the level: remembers it and reloads the scene straight into it.</summary>
     public void AgainLevel()
     {
-        Engine.Settings.SetInt(AgainKey, _index);
+        Engine.Settings.SetInt(AgainKey, _index + 1);
         SceneMgr.LoadSceneDirectly(SceneNames.HarvestingFruit);
     }
 

@@ -79,7 +79,7 @@ public sealed class GoldDigUIMgr : Component
         SetText(_txtTime, 0);
         Time.FixedDeltaTime = 0.02f;
         AudioManager.Instance.StopEffect("绳子");
-        AudioManager.Instance.PlayEffect("闪亮1", false);
+        // The chime is the finishing effect's, which "ShowEffect" sets off in this same frame.
         UI_ShowAd.Instance.LoadNShow(false);
         MessageCenter.DispatchMessage("ShowEffect", new MessageEntity(NextScene, false));
     }

@@ -21,9 +21,10 @@ public static class WatchScene
     /// <summary>Each digit's place on the dial (from the case's centre) and its spot in the tray.</summary>
     public static readonly (string Digit, Vector2 Place, Vector2 Tray)[] Digits =
     {
-        ("12", new(0f, 1.95f), new(-4.6f, 0.9f)),
+        // the right column stands in from the tray's edge so "12" keeps clear of its border
+        ("12", new(0f, 1.95f), new(-4.9f, 0.9f)),
         ("3", new(1.95f, 0f), new(-6.9f, 2.9f)),
-        ("6", new(0f, -1.95f), new(-4.6f, 2.9f)),
+        ("6", new(0f, -1.95f), new(-4.9f, 2.9f)),
         ("9", new(-1.95f, 0f), new(-6.9f, 0.9f)),
     };
 

@@ -87,11 +87,11 @@ public sealed class HarvestingFruitFlowTests
     }
 
     [Theory]
-    // level restarted from the lose panel → level on screen after the reload (0 = the board)
-    [InlineData(1, 0)]
-    [InlineData(3, 3)]
-    [InlineData(8, 8)]
-    public void A_restart_reloads_the_scene_into_the_same_level_except_level_1_which_opens_the_board(int level, int shownAfter)
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(15)]
+    public void A_restart_reloads_the_scene_into_the_same_level(int level)
     {
         using var orchard = new OrchardScene(prepare: e =>
         {
@@ -107,16 +107,28 @@ public sealed class HarvestingFruitFlowTests
         orchard.Frames(3);
         Assert.Equal(1f, orchard.Engine.Time.TimeScale);
         Assert.Equal(0, orchard.Engine.Settings.GetInt(HarvestingFruitManager.AgainKey));
-        Assert.Equal(shownAfter == 0, Shown(orchard, HarvestingFruitUI.LevelPanelName));
-        if (shownAfter != 0)
-        {
-            Assert.Equal(shownAfter - 1, orchard.Manager._index);
-            Assert.True(orchard.LevelRoot.ActiveSelf);
-            Assert.Equal(shownAfter.ToString(), orchard.Ui._LevelUI!.Value);
-        }
+        Assert.False(Shown(orchard, HarvestingFruitUI.LevelPanelName));
+        Assert.Equal(level - 1, orchard.Manager._index);
+        Assert.True(orchard.LevelRoot.ActiveSelf);
+        Assert.Equal(level.ToString(), orchard.Ui._LevelUI!.Value);
         // 5 + 4 + 3 best values are three, two and one stars.
         Assert.Equal(6, orchard.Engine.Settings.GetInt(HarvestingFruitManager.StarTotalKey));
         Assert.Equal("6/45", orchard.Ui._starmaxUI!.Value);
+    }
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(16)]
+    public void A_stored_restart_that_is_no_level_opens_the_board_and_is_cleared(int stored)
+    {
+        using var orchard = new OrchardScene(prepare: e =>
+        {
+            Unlocked(14)(e);
+            e.Settings.SetInt(HarvestingFruitManager.AgainKey, stored);
+        });
+        Assert.True(Shown(orchard, HarvestingFruitUI.LevelPanelName));
+        Assert.Equal(0, orchard.Engine.Settings.GetInt(HarvestingFruitManager.AgainKey));
+        Assert.Contains(orchard.Engine.Trace.Lines, l => l.Contains("is no level of the orchard", StringComparison.Ordinal));
     }
 
     [Theory]
