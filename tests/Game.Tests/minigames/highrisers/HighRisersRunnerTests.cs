@@ -79,6 +79,37 @@ public sealed class HighRisersRunnerTests : IDisposable
         Assert.Equal(placed + 1, _game.Tower.PlacedKinds.Count);
     }
 
+    [Fact]
+    public void A_jump_up_through_the_hole_above_lands_back_on_its_floor_and_the_next_tap_jumps_again()
+    {
+        // A piece with its hole on the left (kind 1) or the right (kind 2): under that hole the floor below is whole.
+        var kinds = _game.Tower.PlacedKinds;
+        int above = Enumerable.Range(1, kinds.Count - 1).First(i => kinds[i] is 1 or 2 && kinds[i - 1] != kinds[i]);
+        float x = kinds[above] == 1 ? -1.65f : 1.65f;
+        var below = _game.Tower.Transform.GetChild(above - 1);
+        var slab = below.SceneObject.GetComponentsInChildren<Platform.Physics2D.BoxCollider2D>()
+            .Where(c => c.SceneObject.Tag == HighRisersPlayer.GroundTag).Select(c => c.Bounds)
+            .First(b => b.Min.X < x - 0.35f && b.Max.X > x + 0.35f);
+        Player.SetPlayerSpeed(0f);
+        Player.Transform.Position = new Vector3(x, slab.Max.Y + 0.5f, 0f);
+        _game.Body.Velocity = Vector2.Zero;
+        _game.Seconds(0.5);
+        Assert.True(Landed());
+        float floor = Player.Transform.Position.Y;
+
+        _game.TapTower();
+        Assert.False(Player.CanJump);
+        _game.Frames(5);
+        _game.TapTower();
+        Assert.False(Player.CanJump);
+        Assert.True(Landed(), "the runner did not land back on its floor ready to jump");
+        Assert.Equal(floor, Player.Transform.Position.Y, 2);
+
+        _game.TapTower();
+        Assert.False(Player.CanJump);
+        Assert.True(_game.Until(() => Player.Transform.Position.Y > floor + 1f, 1), "a tap after landing back on the same floor was ignored");
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
