@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Platform.MonoGame;
@@ -160,19 +159,8 @@ internal sealed class FrameProfile
             $"{full} full redraws, {compose} composing, {upload} uploading, {gc} collecting, {shown} shown, {pixels / frames.Count / 1e6:0.00} Mpixels redrawn on average");
     }
 
-    private static unsafe delegate* unmanaged<void> _finish;
-
-    /// <summary>Waits until the GPU has done everything asked of it so far (glFinish).</summary>
-    private static unsafe void WaitForGpu()
-    {
-        if (_finish == null)
-        {
-            if (!SdlEvents.TryLoadSdl(out var sdl) || !NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var get)) return;
-            fixed (byte* name = "glFinish\0"u8) _finish = (delegate* unmanaged<void>)((delegate* unmanaged<byte*, IntPtr>)get)(name);
-            if (_finish == null) return;
-        }
-        _finish();
-    }
+    /// <summary>Waits until the GPU has done everything asked of it so far.</summary>
+    private static void WaitForGpu() => GlCommands.Finish();
 
     private static double Pick(double[] sorted, double p) =>
         sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)Math.Round(p * (sorted.Length - 1)), 0, sorted.Length - 1)];

@@ -15,10 +15,12 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Platform.MonoGame;
 
 /// <summary>
-/// Draws a frame of the engine: first the off-screen cameras into their targets (only when they have
-/// something to draw; each reports after its turn), then the pictures that are shown through a mask
-/// (only when the mask or the picture's place changed), then the screen cameras into the letterboxed
-/// design area, then the interface canvases on top. World pieces are sorted by sorting order, then by
+/// Draws a frame of the engine: first the pictures that are shown through a mask (only when the mask
+/// or the picture's place changed; shown from the next frame), then the screen cameras into the
+/// letterboxed design area, then the interface canvases on top, and last the off-screen cameras into
+/// their targets (only when they have something to draw; each reports after its turn). So a stamp
+/// shows in its masked picture two frames after it was drawn, under the brush that made it, and no
+/// drawing pass waits for a picture drawn just before it. World pieces are sorted by sorting order, then by
 /// depth (farther first), then by their place in the object tree, and drawn in one sprite batch per
 /// camera; the interface breaks its batch only where a clip rectangle changes.
 /// The screen is kept in a picture of its own from frame to frame: a first pass over the pieces notes
@@ -54,8 +56,10 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     private readonly Dictionary<SpriteRenderer, ulong> _composed = new(ReferenceEqualityComparer.Instance);
     /// <summary>The part of each off-screen target drawn into this frame, in its pixels.</summary>
     private readonly Dictionary<RenderTarget2D, XnaRect> _targetChanged = new(ReferenceEqualityComparer.Instance);
-    /// <summary>The part of each masked picture composed again this frame, as fractions of its width and height from its top left.</summary>
+    /// <summary>The part of each masked picture shown anew this frame, as fractions of its width and height from its top left.</summary>
     private readonly Dictionary<SpriteRenderer, (float U0, float V0, float U1, float V1)> _maskChanged = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The part of each masked picture composed this frame, to be shown from the next.</summary>
+    private readonly Dictionary<SpriteRenderer, (float U0, float V0, float U1, float V1)> _maskComposed = new(ReferenceEqualityComparer.Instance);
     private bool _trackDrawn;
     private float _drawnX0, _drawnY0, _drawnX1, _drawnY1;
     private RenderTarget2D? _screen;
@@ -188,7 +192,6 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     {
         var profile = Profile;
         profile?.Start(FrameProfile.Pass.Render);
-        profile?.Start(FrameProfile.Pass.Targets);
         _frame++;
         bool windowChanged = SdlEvents.TakeWindowChanged();
         var pp = _device.PresentationParameters;
@@ -204,43 +207,26 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         _sprites.Clear();
         _lines.Clear();
         _particles.Clear();
-        _targetChanged.Clear();
-        _maskChanged.Clear();
         engine.ForEachObject(_collect);
         SortCameras();
 
-        for (int i = 0; i < _cameras.Count; i++)
+        // The masked pictures composed last frame are shown from now on; this frame composes the next
+        // ones from what the last frame stamped into their masks (drawn by now), while the screen
+        // still reads the ones before, so no pass waits for a picture drawn just before it.
+        foreach (var (sr, part) in _maskComposed)
         {
-            var cam = _cameras[i];
-            if (cam.TargetTexture == null) continue;
-            var target = _gpu.GetTarget(cam.TargetTexture);
-            bool clear = cam.ClearColor && !cam.TargetTexture.KeepContents;
-            // A target that keeps its contents and gets nothing new this frame is left alone.
-            if (Gather(cam) > 0 || clear)
-            {
-                Bind(target);
-                if (clear) _device.Clear(ToXna(cam.BackgroundColor));
-                TargetDraws++;
-                _trackDrawn = true;
-                _drawnX0 = _drawnY0 = float.MaxValue;
-                _drawnX1 = _drawnY1 = float.MinValue;
-                DrawWorld(cam, XnaMatrix.Identity, null);
-                _trackDrawn = false;
-                Unbind();
-                Touch(target);
-                var all = new XnaRect(0, 0, target.Width, target.Height);
-                var painted = clear ? all : XnaRect.Intersect(all, new XnaRect((int)MathF.Floor(_drawnX0) - 2, (int)MathF.Floor(_drawnY0) - 2,
-                    Math.Max(0, (int)MathF.Ceiling(_drawnX1 - _drawnX0) + 4), Math.Max(0, (int)MathF.Ceiling(_drawnY1 - _drawnY0) + 4)));
-                if (painted.Width > 0 && painted.Height > 0)
-                    _targetChanged[target] = _targetChanged.TryGetValue(target, out var before) ? XnaRect.Union(before, painted) : painted;
-            }
-            cam.TargetTexture.RaiseRendered();
+            if (_scratchPairs.TryGetValue(sr, out var pair)) pair.Flip();
+            _maskChanged[sr] = part;
         }
-
-        profile?.Finish(FrameProfile.Pass.Targets);
+        _maskComposed.Clear();
         profile?.Start(FrameProfile.Pass.Compose);
         ComposeMasked();
         profile?.Finish(FrameProfile.Pass.Compose);
+        // Then this frame's stamps into the masks, handed to the GPU at once: a software renderer draws
+        // them on its own threads while the screen is measured and drawn, and they are composed next frame.
+        profile?.Start(FrameProfile.Pass.Targets);
+        DrawTargets();
+        profile?.Finish(FrameProfile.Pass.Targets);
         profile?.Start(FrameProfile.Pass.Measure);
         Visibility.Update(_sprites, _cameras);
         var ui = UISystem.Of(engine);
@@ -255,6 +241,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         DrawScreen(engine, ui, toBack);
         _measure = false;
         _damage.Finish(backW, backH, fresh);
+        _maskChanged.Clear();
 
         profile?.Stop(FrameProfile.Pass.Measure);
         profile?.Start(FrameProfile.Pass.Redraw);
@@ -319,6 +306,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             _batch.End();
         }
         profile?.Finish(FrameProfile.Pass.Copy);
+
         profile?.Start(FrameProfile.Pass.Glyphs);
         if (_warmPending) WarmGlyphs(engine, toBack);
         _device.Viewport = new Viewport(0, 0, backW, backH);
@@ -335,6 +323,46 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             _gpu.UploadedBytes = 0;
             profile.Stop(FrameProfile.Pass.Render);
         }
+    }
+
+    /// <summary>
+    /// The off-screen cameras into their targets (what each painted is noted for the next composition);
+    /// what they drew is handed to the GPU at once.
+    /// </summary>
+    private void DrawTargets()
+    {
+        _targetChanged.Clear();
+        bool any = false;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.TargetTexture == null) continue;
+            var target = _gpu.GetTarget(cam.TargetTexture);
+            bool clear = cam.ClearColor && !cam.TargetTexture.KeepContents;
+            // A target that keeps its contents and gets nothing new this frame is left alone.
+            if (Gather(cam) > 0 || clear)
+            {
+                Bind(target);
+                if (clear) _device.Clear(ToXna(cam.BackgroundColor));
+                TargetDraws++;
+                any = true;
+                _trackDrawn = true;
+                _drawnX0 = _drawnY0 = float.MaxValue;
+                _drawnX1 = _drawnY1 = float.MinValue;
+                DrawWorld(cam, XnaMatrix.Identity, null);
+                _trackDrawn = false;
+                Unbind();
+                Touch(target);
+                var all = new XnaRect(0, 0, target.Width, target.Height);
+                var painted = clear ? all : XnaRect.Intersect(all, new XnaRect((int)MathF.Floor(_drawnX0) - 2, (int)MathF.Floor(_drawnY0) - 2,
+                    Math.Max(0, (int)MathF.Ceiling(_drawnX1 - _drawnX0) + 4), Math.Max(0, (int)MathF.Ceiling(_drawnY1 - _drawnY0) + 4)));
+                if (painted.Width > 0 && painted.Height > 0)
+                    _targetChanged[target] = _targetChanged.TryGetValue(target, out var before) ? XnaRect.Union(before, painted) : painted;
+            }
+            cam.TargetTexture.RaiseRendered();
+        }
+
+        if (any) GlCommands.Flush();
     }
 
     /// <summary>Draws into an off-screen target from now on.</summary>
@@ -603,6 +631,9 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
     }
 
     /// <summary>One picture drawn as the sprite batch draws it, or, while measuring, its fingerprint and box.</summary>
+    /// <summary>What a masked picture's scratch picture counts as when the frame is compared with the last.</summary>
+    private const int ScratchMark = 0x5C7A7C;
+
     private void Put(XnaTexture tex, XnaVector2 position, XnaRect src, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects)
     {
         if (!_measure)
@@ -611,9 +642,14 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             if (_trackDrawn) TrackDrawn(position, src, rotation, origin, scale);
             return;
         }
-        _damage.Mix(RuntimeHelpers.GetHashCode(tex));
-        // A masked picture's composition marks by itself the part that changed (see DrawSprite).
-        if (tex is RenderTarget2D target && !_gpu.IsScratch(target)) _damage.Mix(_targetVersions.GetValueOrDefault(target));
+        // A masked picture's composition marks by itself the part that changed (see DrawSprite), and
+        // which of its two scratch pictures is shown is no change of its own.
+        if (tex is RenderTarget2D target && _gpu.IsScratch(target)) _damage.Mix(ScratchMark);
+        else
+        {
+            _damage.Mix(RuntimeHelpers.GetHashCode(tex));
+            if (tex is RenderTarget2D other) _damage.Mix(_targetVersions.GetValueOrDefault(other));
+        }
         _damage.Mix(position.X);
         _damage.Mix(position.Y);
         _damage.Mix(src.X);
@@ -658,11 +694,13 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         var sprite = sr.Sprite!;
         XnaTexture? tex;
         XnaRect src;
-        if (sr.Mask != null && sr.MaskCamera != null && _gpu.TryGetScratch(sr, out var composed))
+        if (sr.Mask != null && sr.MaskCamera != null && _scratchPairs.TryGetValue(sr, out var pair) && _gpu.TryGetScratch(pair.Front, out var composed))
         {
             tex = composed;
             src = new XnaRect(0, 0, composed.Width, composed.Height);
         }
+        // Not composed yet (its first frame): nothing of it is uncovered.
+        else if (sr.Mask != null && sr.MaskCamera != null) return;
         else
         {
             tex = _gpu.Get(sprite.Texture);
@@ -798,7 +836,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             var mask = _gpu.GetTarget(sr.Mask);
             var rect = sr.Sprite.Rect;
             int w = Math.Clamp(rect.Width, 1, 2048), h = Math.Clamp(rect.Height, 1, 2048);
-            var scratch = _gpu.Scratch(sr, w, h);
+            if (!_scratchPairs.TryGetValue(sr, out var pair)) _scratchPairs[sr] = pair = new ScratchPair(sr);
 
             var m = sr.Transform.LocalToWorld;
             var size = sr.DrawSize ?? sr.Sprite.WorldSize;
@@ -817,7 +855,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             ulong key = 14695981039346656037UL;
             key = Fold(key, RuntimeHelpers.GetHashCode(mask));
             key = Fold(key, RuntimeHelpers.GetHashCode(tex));
-            key = Fold(key, RuntimeHelpers.GetHashCode(scratch));
+            key = Fold(key, w);
+            key = Fold(key, h);
             key = Fold(key, from.X);
             key = Fold(key, from.Y);
             key = Fold(key, from.Width);
@@ -837,14 +876,20 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
                 part = XnaRect.Intersect(part, new XnaRect(x0, y0, x1 - x0, y1 - y0));
                 if (part.Width <= 0 || part.Height <= 0) continue;
             }
+            else pair.Stale = new XnaRect(0, 0, w, h);
             _composed[sr] = key;
             Compositions++;
             if (Profile != null) Profile.Current.Compositions++;
-            _maskChanged[sr] = (part.Left / (float)w, part.Top / (float)h, part.Right / (float)w, part.Bottom / (float)h);
+            _maskComposed[sr] = (part.Left / (float)w, part.Top / (float)h, part.Right / (float)w, part.Bottom / (float)h);
+
+            // Into the picture not shown this frame, with what it missed while the other one was shown.
+            var scratch = _gpu.Scratch(pair.Back, w, h);
+            var drawn = pair.Stale.Width > 0 ? XnaRect.Union(part, pair.Stale) : part;
+            pair.Stale = part;
 
             // Both passes paint every pixel of the part they touch, so nothing needs clearing first.
             Bind(scratch);
-            _device.ScissorRectangle = part;
+            _device.ScissorRectangle = drawn;
             _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
             _batch.Draw(mask, new XnaRect(0, 0, w, h), from, XnaColor.White);
             _batch.End();
@@ -854,6 +899,27 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             Unbind();
         }
     }
+
+    /// <summary>
+    /// The two scratch pictures of a masked sprite, composed in turn: one is shown while the other is
+    /// composed, so a composition never waits for the drawing that still reads the picture it replaces.
+    /// </summary>
+    private sealed class ScratchPair(SpriteRenderer owner)
+    {
+        public readonly SpriteRenderer Owner = owner;
+        private bool _backIsOwner;
+
+        /// <summary>The key of the picture shown now, and of the one composed next.</summary>
+        public object Front => _backIsOwner ? this : Owner;
+        public object Back => _backIsOwner ? Owner : this;
+
+        /// <summary>The part of the back picture older than the front one.</summary>
+        public XnaRect Stale;
+
+        public void Flip() => _backIsOwner = !_backIsOwner;
+    }
+
+    private readonly Dictionary<SpriteRenderer, ScratchPair> _scratchPairs = new(ReferenceEqualityComparer.Instance);
 
     private static ulong Fold(ulong hash, int v)
     {
@@ -1147,8 +1213,12 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         if (gone != null) foreach (var t in gone) _layouts.Remove(t);
         List<SpriteRenderer>? composedGone = null;
         foreach (var sr in _composed.Keys) if (sr.IsDestroyed) (composedGone ??= new List<SpriteRenderer>()).Add(sr);
-        if (composedGone != null) foreach (var sr in composedGone) _composed.Remove(sr);
-        _gpu.DropStale(static k => k is Component c && c.IsDestroyed, _targetVersions);
+        if (composedGone != null) foreach (var sr in composedGone)
+        {
+            _composed.Remove(sr);
+            _scratchPairs.Remove(sr);
+        }
+        _gpu.DropStale(static k => k is Component c && c.IsDestroyed || k is ScratchPair p && p.Owner.IsDestroyed, _targetVersions);
     }
 
     internal static XnaColor ToXna(Color c)

@@ -62,6 +62,9 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
         var rubbed = At(img, 1290f, 380f);
         Assert.True(Math.Max(rubbed.R, rubbed.B) > 170 && rubbed.G < 100, $"the rubbed stroke shows the picture, found {rubbed}");
         Near(At(img, 1165f, 500f), (115, 107, 102), 10, "an unrubbed corner of the picture stays grey");
+        // The last stamps of the stroke are composed too, though no frame after them stamps again.
+        var end = At(img, 1385f, 450f);
+        Assert.True(Math.Max(end.R, end.B) > 170 && end.G < 100, $"the end of the stroke shows the picture, found {end}");
 
         Near(At(img, 900f, 520f), (51, 191, 140), 12, "the gem where it was dragged to");
         Near(At(img, 744f, 270f), (140, 199, 237), 12, "the sky where the gem was");
