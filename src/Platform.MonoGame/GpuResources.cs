@@ -21,6 +21,12 @@ internal sealed class GpuResources : IDisposable
     /// <summary>Textures made at run time, freed on the GPU once the game has let go of them.</summary>
     private readonly List<(WeakReference<Texture2D> Model, XnaTexture Gpu)> _runtime = new();
 
+    /// <summary>Pictures from files on the GPU; those only earlier scenes used are let go of (<see cref="ReleaseUnwanted"/>).</summary>
+    private readonly List<(Texture2D Model, XnaTexture Gpu)> _pictures = new();
+
+    /// <summary>The scene whose unwanted pictures were last let go of.</summary>
+    private int _releasedFor;
+
     private readonly PictureDecoder? _decoder;
 
     public GpuResources(GraphicsDevice device, Logger log, PictureDecoder? decoder = null)
@@ -52,6 +58,7 @@ internal sealed class GpuResources : IDisposable
             long sum = 0;
             foreach (var d in _owned) if (d is XnaTexture t && !t.IsDisposed) sum += (long)t.Width * t.Height * 4;
             foreach (var r in _runtime) if (!r.Gpu.IsDisposed) sum += (long)r.Gpu.Width * r.Gpu.Height * 4;
+            foreach (var p in _pictures) if (!p.Gpu.IsDisposed) sum += (long)p.Gpu.Width * p.Gpu.Height * 4;
             foreach (var t in _scratch.Values) if (!t.IsDisposed) sum += (long)t.Width * t.Height * 4;
             return sum;
         }
@@ -63,6 +70,7 @@ internal sealed class GpuResources : IDisposable
     public XnaTexture? Get(Texture2D? texture)
     {
         if (texture == null) return null;
+        if (_decoder != null) texture.LastWanted = _decoder.Scene;
         if (texture.Handle is XnaTexture t && !t.IsDisposed) return t;
         if (texture.Handle is RenderTarget2D) return (XnaTexture)texture.Handle;
         if (_failed.Contains(texture)) return null;
@@ -106,7 +114,7 @@ internal sealed class GpuResources : IDisposable
             UploadedBytes += (long)made.Width * made.Height * 4;
             texture.Handle = made;
             if (texture.Pixels != null) _runtime.Add((new WeakReference<Texture2D>(texture), made));
-            else _owned.Add(made);
+            else _pictures.Add((texture, made));
             return made;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -253,9 +261,17 @@ internal sealed class GpuResources : IDisposable
         _device.SetRenderTargets(binding);
     }
 
-    /// <summary>Frees what is no longer used: scratch targets of masked sprites that are gone, and run-time textures nobody holds.</summary>
+    /// <summary>
+    /// Frees what is no longer used: scratch targets of masked sprites that are gone, run-time
+    /// textures nobody holds, and, once a new scene has settled, pictures it neither asked for nor drew.
+    /// </summary>
     public void DropStale(Func<object, bool> isGone, Dictionary<RenderTarget2D, int> versions)
     {
+        if (_decoder != null && _decoder.Settled && _releasedFor != _decoder.Scene)
+        {
+            _releasedFor = _decoder.Scene;
+            ReleaseUnwanted(_releasedFor);
+        }
         for (int i = _runtime.Count - 1; i >= 0; i--)
         {
             if (_runtime[i].Model.TryGetTarget(out _)) continue;
@@ -277,6 +293,28 @@ internal sealed class GpuResources : IDisposable
             _scratch.Remove(key);
             Released++;
         }
+    }
+
+    /// <summary>
+    /// Lets go of the GPU copies of file pictures last wanted before this scene (a scene left behind
+    /// used them): the model keeps its size and file, so the resource store handing it out again
+    /// decodes it again, and a picture drawn once more is loaded again on the spot. Returns the bytes let go of.
+    /// </summary>
+    internal long ReleaseUnwanted(int scene)
+    {
+        long bytes = 0;
+        for (int i = _pictures.Count - 1; i >= 0; i--)
+        {
+            var (model, gpu) = _pictures[i];
+            if (model.LastWanted >= scene && model.Handle == gpu && !gpu.IsDisposed) continue;
+            if (model.Handle == gpu) model.Handle = null;
+            bytes += (long)gpu.Width * gpu.Height * 4;
+            _opaque.Remove(gpu);
+            _interiors.Remove(gpu);
+            gpu.Dispose();
+            _pictures.RemoveAt(i);
+        }
+        return bytes;
     }
 
     /// <summary>Premultiplies a picture's colours by their alpha; true when it had no see-through pixel.</summary>
@@ -318,6 +356,8 @@ internal sealed class GpuResources : IDisposable
         foreach (var d in _owned) d.Dispose();
         foreach (var r in _runtime) r.Gpu.Dispose();
         _runtime.Clear();
+        foreach (var p in _pictures) p.Gpu.Dispose();
+        _pictures.Clear();
         foreach (var t in _scratch.Values) t.Dispose();
         _owned.Clear();
         _scratch.Clear();

@@ -41,8 +41,11 @@ internal sealed class PictureDecoder
 
     public void Start(Texture2D texture)
     {
-        if (texture.Path == null || texture.Handle != null) return;
+        if (texture.Path == null) return;
         int scene = Volatile.Read(ref _scene);
+        // asked for while a scene is built: the scene about to start wants it
+        texture.LastWanted = scene + 1;
+        if (texture.Handle != null) return;
         if (_pending.TryGetValue(texture, out var waiting))
         {
             waiting.Scene = scene;
@@ -124,8 +127,20 @@ internal sealed class PictureDecoder
         _dropped.Clear();
         long bytes = Drop(remember: false, olderThan: _scene);
         Interlocked.Increment(ref _scene);
+        _loadedAt = Environment.TickCount64;
         return bytes;
     }
+
+    /// <summary>The scene now playing, as counted in <see cref="Texture2D.LastWanted"/>: a picture drawn now is stamped with it.</summary>
+    public int Scene => Volatile.Read(ref _scene);
+
+    private long _loadedAt = Environment.TickCount64;
+
+    /// <summary>Milliseconds a scene plays before the pictures it neither asked for nor drew are let go of.</summary>
+    public const int SettleMilliseconds = 1500;
+
+    /// <summary>Whether the current scene has played long enough to have drawn everything it shows at once.</summary>
+    public bool Settled => Environment.TickCount64 - _loadedAt >= SettleMilliseconds;
 
     /// <summary>Reads a PNG file into premultiplied RGBA; null if it cannot be read (the caller then tries the slow path and logs).</summary>
     internal static Decoded? Decode(string path)

@@ -199,4 +199,26 @@ public class PictureDecoderTests : IDisposable
         Assert.Same(old, engine.Resources.Load<Texture2D>("Sprites/old"));
         Assert.Equal(PremultipliedByHand(Straight), decoder.Take(old)!.Value.Rgba);
     }
+    [Fact]
+    public void A_picture_on_the_gpu_that_the_next_scene_asks_for_is_wanted_by_that_scene_and_one_it_leaves_alone_is_not()
+    {
+        using var engine = PicturesEngine("kept", "left");
+        var decoder = new PictureDecoder();
+        decoder.Attach(engine.Resources);
+        var kept = engine.Resources.Load<Texture2D>("Sprites/kept")!;
+        var left = engine.Resources.Load<Texture2D>("Sprites/left")!;
+        decoder.SceneLoaded();
+        Assert.Equal(decoder.Scene, kept.LastWanted);
+        kept.Handle = new object();
+        left.Handle = new object();
+
+        // the next scene is built: it asks the store for one of the two pictures already on the GPU
+        Assert.Same(kept, engine.Resources.Load<Texture2D>("Sprites/kept"));
+        decoder.SceneLoaded();
+
+        // the GPU lets go of pictures last wanted before the scene now playing
+        Assert.Equal(decoder.Scene, kept.LastWanted);
+        Assert.True(left.LastWanted < decoder.Scene);
+        Assert.False(decoder.Settled);
+    }
 }

@@ -20,6 +20,11 @@ public sealed class Texture2D
     public byte[]? Pixels { get; set; }
     /// <summary>The backend's texture object.</summary>
     public object? Handle { get; set; }
+    /// <summary>
+    /// Which scene last drew the picture or asked the resource store for it, counted by the drawing
+    /// layer: it lets go of the pictures that only earlier scenes used.
+    /// </summary>
+    public int LastWanted { get; set; }
 }
 
 /// <summary>A rectangle of a texture with a pivot, at 100 pixels per world unit.</summary>

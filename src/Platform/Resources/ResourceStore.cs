@@ -45,8 +45,8 @@ public sealed class ResourceStore
 
     /// <summary>
     /// Raised for every picture file loaded, so the drawing layer can make its texture, and again
-    /// whenever a picture not on the GPU yet is handed out once more (its decoded pixels may have
-    /// been let go of while it waited).
+    /// whenever a picture is handed out once more (the scene asking for it keeps it on the GPU; if
+    /// its pixels were let go of meanwhile, they are decoded again).
     /// </summary>
     public event Action<Texture2D>? TextureLoaded;
     /// <summary>Raised for every sound file loaded, so the audio layer can decode it.</summary>
@@ -186,7 +186,7 @@ public sealed class ResourceStore
             Sprite s => s.Texture,
             _ => null,
         };
-        if (texture is { Handle: null, Path: not null }) TextureLoaded?.Invoke(texture);
+        if (texture is { Path: not null }) TextureLoaded?.Invoke(texture);
     }
 
     private void ReportMissing(string path, string kind)
