@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using TestSupport;
 
 namespace Program.Tests;
@@ -28,7 +26,7 @@ public sealed class WindowLaunchTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Endings))]
-    public async Task A_window_launch_the_game_does_not_open_for_ends_with_its_status(string why, string[] args, int status, string line)
+    public void A_window_launch_the_game_does_not_open_for_ends_with_its_status(string why, string[] args, int status, string line)
     {
         if (XvfbServer.ServerPath == null)
         {
@@ -36,32 +34,10 @@ public sealed class WindowLaunchTests : IDisposable
             return;
         }
         using var display = XvfbServer.Start("1280x720x24");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "JewelleryWorkshop.dll"));
-        foreach (var a in args.Concat(new[] { "--data", Path.Combine(_dir, "data") })) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Display;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using (var cts = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
-        {
-            try { await p.WaitForExitAsync(cts.Token); }
-            catch (OperationCanceledException)
-            {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"{why}: the launch did not end within 60 s:\n{await stderr}{await stdout}");
-            }
-        }
-        string output = await stderr + await stdout;
-        Assert.True(p.ExitCode == status, $"{why}: status {p.ExitCode}\n{output}");
-        Assert.Contains(line, output);
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display.Display, ["ALSOFT_DRIVERS"] = "null" };
+        using var game = RunningGame.Start(env, args.Concat(new[] { "--data", Path.Combine(_dir, "data") }).ToArray());
+        if (!game.WaitForExit(TimeSpan.FromSeconds(60))) throw new TimeoutException($"{why}: the launch did not end within 60 s:\n{game.Output}");
+        Assert.True(game.ExitCode == status, $"{why}: status {game.ExitCode}\n{game.Output}");
+        Assert.Contains(line, game.Output);
     }
 }
