@@ -1105,6 +1105,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         float wrapPx = r.Width / toLocal;
         if (layout.Version != text.Version || layout.RequestedSize != px || layout.Wrap != text.Wrap || MathF.Abs(layout.WrapWidth - wrapPx) > 0.5f)
         {
+            _fonts.Cover(text.Value, _log);
             layout.Build(font, text.Value, wrapPx, text.Wrap);
             layout.Version = text.Version;
             layout.RequestedSize = px;
@@ -1187,6 +1188,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             var m = text.Transform.LocalToWorld;
             float unitsPerLocal = (ToTopLeft(m, r.X, r.YMax, designH) - ToTopLeft(m, r.X, r.Y, designH)).Length() / r.Height;
             if (unitsPerLocal < 0.05f) unitsPerLocal = 1f;
+            _fonts.Cover(text.Value, _log);
             var font = _fonts.System.GetFont(FontPixels(text.FontSize * unitsPerLocal * Scale));
             font.DrawText(_batch, text.Value, new XnaVector2(-100000f, -100000f), XnaColor.Transparent);
         }
