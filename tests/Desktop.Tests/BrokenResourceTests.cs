@@ -27,7 +27,11 @@ public class WavCheckTests
             Cut.NotAWav => "OggS and then some"u8.ToArray(),
             _ => whole,
         };
-        Assert.Equal(cutShort, MonoGameAudio.EndsBeforeItsData(bytes));
+        using var file = new MemoryStream(bytes);
+        bool caught = false;
+        try { WavLayout.Read(file); }
+        catch (InvalidDataException e) when (e.Message == WavLayout.CutShortMessage) { caught = true; }
+        Assert.Equal(cutShort, caught);
     }
 }
 
