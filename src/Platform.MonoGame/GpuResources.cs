@@ -32,11 +32,11 @@ internal sealed class GpuResources : IDisposable
     /// <summary>A picture shown this much larger than its texels give is decoded again.</summary>
     public const float RaiseMargin = 1.1f;
 
-    /// <summary>A picture decoded again gets this much more than it was shown at (up to every pixel), so a zoom still going on is met by one decode.</summary>
+    /// <summary>
+    /// A picture decoded again gets this much more than it was shown at, rounded up to eighths (up to
+    /// every pixel), so a zoom still going on is met by one decode rather than one a frame.
+    /// </summary>
     public const float RaiseHeadroom = 1.25f;
-
-    /// <summary>Pictures decoded again at a higher density since the window opened.</summary>
-    public int Raised { get; private set; }
 
     /// <summary>The scene whose unwanted pictures were last let go of.</summary>
     private int _releasedFor;
@@ -166,28 +166,31 @@ internal sealed class GpuResources : IDisposable
     public void ShownAt(PictureTexture texture, float pixelsPerPixel)
     {
         if (pixelsPerPixel <= texture.Density * RaiseMargin || texture.IsDisposed) return;
-        float want = MathF.Min(1f, pixelsPerPixel * RaiseHeadroom);
+        float want = MathF.Min(1f, MathF.Ceiling(pixelsPerPixel * RaiseHeadroom * 8f) / 8f);
         if (want <= texture.Density || want <= texture.RaisingTo || texture.Picture.Path is not { } path) return;
-        bool queued = texture.RaisingTo > 0f;
+        if (texture.Raising == null) _raising.Add(texture);
         texture.RaisingTo = want;
         texture.Raising = Task.Run(() => PictureDecoder.Decode(path, want));
-        if (!queued) _raising.Add(texture);
     }
 
-    /// <summary>Swaps in the pictures decoded again that are ready (at the start of a frame, so a frame measures and draws the same ones); returns how many.</summary>
-    public int SwapRaised()
+    /// <summary>Swaps in the pictures decoded again that are ready (at the start of a frame, so a frame measures and draws the same ones).</summary>
+    public void SwapRaised()
     {
-        int swapped = 0;
         for (int i = _raising.Count - 1; i >= 0; i--)
         {
             var old = _raising[i];
             if (old.Raising is not { IsCompleted: true } task) continue;
             _raising.RemoveAt(i);
-            old.RaisingTo = 0f;
             old.Raising = null;
             var model = old.Picture;
             // let go of meanwhile (an earlier scene's picture): the next upload decodes it anew
-            if (!task.IsCompletedSuccessfully || task.Result is not { } d || model.Handle != old || old.IsDisposed) continue;
+            if (model.Handle != old || old.IsDisposed) continue;
+            if (!task.IsCompletedSuccessfully || task.Result is not { } d)
+            {
+                // it stays as it is; not asked for again at this density
+                _log.Warn($"Picture {model.Name} could not be decoded again with more texels; it stays at {old.Width}x{old.Height}");
+                continue;
+            }
             var made = Upload(model, d);
             Note(made, d.Interior, model.Width, model.Height);
             model.Handle = made;
@@ -198,10 +201,7 @@ internal sealed class GpuResources : IDisposable
             Forget(old);
             old.Dispose();
             Released++;
-            Raised++;
-            swapped++;
         }
-        return swapped;
     }
 
     private void Forget(XnaTexture gpu)
@@ -471,7 +471,7 @@ internal sealed class PictureTexture : XnaTexture
     /// <summary>Whether it has fewer texels than the picture has pixels.</summary>
     public bool Reduced { get; }
 
-    /// <summary>The decode at a higher density under way, and that density (0 when none).</summary>
+    /// <summary>The decode at a higher density under way (null when none), and the highest density asked for (0 when none).</summary>
     internal Task<PictureDecoder.Decoded?>? Raising;
     internal float RaisingTo;
 
