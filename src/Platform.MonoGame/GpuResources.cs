@@ -112,7 +112,7 @@ internal sealed class GpuResources : IDisposable
             }
             else if (texture.Path != null)
             {
-                var decoded = _decoder?.Take(texture) ?? PictureDecoder.Decode(texture.Path, _decoder?.Density ?? 1f);
+                var decoded = _decoder?.Take(texture) ?? PictureDecoder.Decode(texture.Path, _decoder?.DensityFor(texture) ?? 1f);
                 if (decoded is { } d)
                 {
                     made = Upload(texture, d);
@@ -194,6 +194,7 @@ internal sealed class GpuResources : IDisposable
             var made = Upload(model, d);
             Note(made, d.Interior, model.Width, model.Height);
             model.Handle = made;
+            _decoder?.Raised(model, made.Density);
             int at = _pictures.FindIndex(p => p.Gpu == old);
             if (at >= 0) _pictures[at] = (model, made);
             else _pictures.Add((model, made));

@@ -48,6 +48,16 @@ internal sealed class PictureDecoder
         public int PictureHeight { get; init; } = PictureHeight > 0 ? PictureHeight : Height;
     }
 
+    /// <summary>Densities pictures were raised to because they were shown larger (a zoom, a bigger window): decoded again later, they start there.</summary>
+    private readonly ConditionalWeakTable<Texture2D, StrongBox<float>> _raised = new();
+
+    /// <summary>Notes that a picture was shown larger and now has this density (frame thread).</summary>
+    public void Raised(Texture2D texture, float density) => _raised.AddOrUpdate(texture, new StrongBox<float>(density));
+
+    /// <summary>The density to decode a picture at: the window's, or the one it was raised to if higher.</summary>
+    public float DensityFor(Texture2D texture) =>
+        _raised.TryGetValue(texture, out var raised) ? Math.Max(Density, raised.Value) : Density;
+
     /// <summary>Pictures of more decoded bytes than this are worth shrinking for a small window; smaller ones always keep every pixel.</summary>
     public const int ShrinkAboveBytes = 512 * 1024;
 
@@ -80,7 +90,7 @@ internal sealed class PictureDecoder
             return;
         }
         string path = texture.Path;
-        float density = Density;
+        float density = DensityFor(texture);
         _pending.TryAdd(texture, new Waiting(Task.Run(() => Decode(path, density)), scene));
     }
 

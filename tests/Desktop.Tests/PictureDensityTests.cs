@@ -1,4 +1,5 @@
 using Platform.MonoGame;
+using Texture2D = Platform.Rendering.Texture2D;
 using XnaRect = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -136,6 +137,24 @@ public class PictureDensityTests : IDisposable
         for (int y = Math.Max(0, y0); y < Math.Min(200, y1); y++)
             for (int x = Math.Max(0, x0); x < Math.Min(400, x1); x++)
                 Assert.True(d.Rgba[(y * 400 + x) * 4 + 3] == 255, $"texel ({x}, {y}) under the opaque middle {inner} is see-through");
+    }
+
+    [Fact]
+    public void Pictures_decode_at_the_window_density_and_one_shown_larger_once_comes_back_at_its_raised_density()
+    {
+        var file = Png("panel", 600, 300, (x, y) => ((byte)x, (byte)y, 40, 255));
+        var decoder = new PictureDecoder { Density = 2f / 3f };
+        var panel = new Texture2D("panel", 600, 300, file);
+
+        decoder.Start(panel);
+        Assert.Equal((400, 200), Size(decoder.Take(panel)));
+
+        // zoomed in on, it was decoded again with every pixel; let go of with its scene and wanted again later
+        decoder.Raised(panel, 1f);
+        decoder.Start(panel);
+        Assert.Equal((600, 300), Size(decoder.Take(panel)));
+
+        static (int, int) Size(PictureDecoder.Decoded? d) => (d!.Value.Width, d.Value.Height);
     }
 
     [Fact]
