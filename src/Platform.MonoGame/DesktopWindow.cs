@@ -136,6 +136,10 @@ public static class DesktopWindow
                 }
                 Prepare(engine);
                 launched.Stored = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options);
+                // the first scene's large pictures decode for the window they will be shown in
+                var stored = launched.Stored;
+                engine.Services.Get<PictureDecoder>()!.Density = stored.Fullscreen ? 1f
+                    : MathF.Min(stored.Width / (float)engine.Screen.Width, stored.Height / (float)engine.Screen.Height);
             }
             catch (Exception e)
             {
