@@ -147,15 +147,22 @@ internal sealed class PictureDecoder
     {
         try
         {
-            using var fs = File.OpenRead(path);
-            var image = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-            Premultiply(image.Data);
-            return new Decoded(image.Width, image.Height, image.Data, GpuResources.OpaqueInterior(image.Data, image.Width, image.Height));
+            var file = File.ReadAllBytes(path);
+            var (width, height, rgba) = PngRgba.TryRead(file) ?? FromGeneralDecoder(file);
+            Premultiply(rgba);
+            return new Decoded(width, height, rgba, GpuResources.OpaqueInterior(rgba, width, height));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
         }
+    }
+
+    /// <summary>Any PNG (or other picture) that <see cref="PngRgba"/> leaves alone, as straight-alpha RGBA.</summary>
+    private static (int Width, int Height, byte[] Rgba) FromGeneralDecoder(byte[] file)
+    {
+        var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        return (image.Width, image.Height, image.Data);
     }
 
     /// <summary>Colour times alpha, rounded down, as every picture is drawn with premultiplied alpha.</summary>
