@@ -88,7 +88,12 @@ internal static class PngRgba
         return type;
     }
 
-    /// <summary>Undoes a row's PNG filter in place, given the row above it unfiltered (zeros above the first row).</summary>
+    /// <summary>
+    /// Undoes a row's PNG filter in place, given the row above it unfiltered (zeros above the first
+    /// row). Its vector arithmetic keeps it out of the ahead-of-time build, so it is compiled fully
+    /// optimised at its first call rather than run unoptimised through the first pictures.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static unsafe void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> above)
     {
         int n = row.Length;
