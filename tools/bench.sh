@@ -11,7 +11,8 @@
 #            at 1280x720 and 1920x1080 (fullscreen), with all cores and with 4 (LP_NUM_THREADS=4 taskset -c 0-3)
 #   rubbing  涂抹钻石 while a stroke rubs the tiara: drawing alone, median, p99 and late frames
 #   headless game logic per frame in every scene, no window (bench/Bench "scenes")
-# Settings (environment): RUNS=3 (repeats of startup and idle; medians), WINDOW_RUNS=1 (repeats of
+# Settings (environment): RUNS=3 (repeats of idle; medians), STARTUP_RUNS=7 (launches of each program
+#   for the startup rows, at least RUNS; medians), WINDOW_RUNS=1 (repeats of
 #   each scene row), SCENES="游戏入口 关卡选择 ..." (default every scene), FRAMES=420 (per scene row,
 #   the first 120 are warm-up), IDLE_SECONDS=60, CONFIGS="1280x720:all 1280x720:4 1920x1080:all 1920x1080:4",
 #   GAME_DLL=path (another build of the game, e.g. an older commit's, in place of play.sh's; the
@@ -28,6 +29,7 @@ parts=("$@")
 want() { local p; for p in "${parts[@]}"; do [ "$p" = "$1" ] && return 0; done; return 1; }
 
 RUNS=${RUNS:-3}
+STARTUP_RUNS=${STARTUP_RUNS:-$((RUNS > 7 ? RUNS : 7))}
 WINDOW_RUNS=${WINDOW_RUNS:-1}
 FRAMES=${FRAMES:-420}
 IDLE_SECONDS=${IDLE_SECONDS:-60}
@@ -82,11 +84,15 @@ first_frame() { sed -n 's/^bench first frame shown \([0-9]*\) ms.*/\1/p' | head 
 
 if want startup; then
   play=() alone=() empty=()
-  for _ in $(seq "$RUNS"); do
+  # Rounds of one launch each, the empty window first in every other round, so that neither
+  # program always starts right after the other (a launch's start-up varies with the machine's load
+  # by about a tenth from one to the next; many short rounds make the medians steady).
+  for round in $(seq "$STARTUP_RUNS"); do
     d=$(mktemp -d -p "$work")
+    [ $((round % 2)) -eq 0 ] && empty+=("$(run_empty --bench --frames 1 | first_frame)")
     [ -z "${GAME_DLL:-}" ] && play+=("$(DISPLAY=$display_game ./play.sh --data "$d" --bench --frames 1 2>&1 | first_frame)")
     alone+=("$(run_game --bench --frames 1 | first_frame)")
-    empty+=("$(run_empty --bench --frames 1 | first_frame)")
+    [ $((round % 2)) -eq 1 ] && empty+=("$(run_empty --bench --frames 1 | first_frame)")
   done
   e=$(printf '%s\n' "${empty[@]}" | median)
   p=$( [ ${#play[@]} -gt 0 ] && printf '%s\n' "${play[@]}" | median || echo "-")

@@ -12,12 +12,14 @@ namespace EmptyWindow;
 ///   --frames N      stop after N frames
 ///   --seconds S     stop after S seconds
 ///   --fullscreen    a borderless window over the whole display (as the game's --fullscreen)
-///   --bench         frame figures at the end
+///   --bench         where start-up went (the game's marks that an empty window passes too) and
+///                   frame figures at the end
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        Marks.Take("main");
         int? frames = null;
         double? seconds = null;
         bool fullscreen = false, bench = false;
@@ -34,6 +36,7 @@ public static class Program
                     return 2;
             }
         }
+        Marks.Take("window started");
         using var game = new ClearingGame(frames, seconds, fullscreen, bench);
         game.Run();
         return 0;
@@ -59,6 +62,7 @@ internal sealed class ClearingGame : Game
 
     public ClearingGame(int? frames, double? seconds, bool fullscreen, bool bench)
     {
+        Marks.Take("window made");
         _frames = frames;
         _seconds = seconds;
         _fullscreen = fullscreen;
@@ -81,8 +85,15 @@ internal sealed class ClearingGame : Game
         }
     }
 
+    protected override void Initialize()
+    {
+        Marks.Take("device made");
+        base.Initialize();
+    }
+
     protected override void LoadContent()
     {
+        Marks.Take("load content");
         if (_fullscreen)
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -93,6 +104,7 @@ internal sealed class ClearingGame : Game
             _graphics.ApplyChanges();
         }
         _clock.Start();
+        Marks.Take("content loaded");
     }
 
     protected override void Draw(GameTime gameTime)
@@ -104,7 +116,9 @@ internal sealed class ClearingGame : Game
             _frame.Restart();
             _drawWatch.Restart();
         }
+        if (_count == 0) Marks.Take("first draw");
         GraphicsDevice.Clear(Color.CornflowerBlue);
+        if (_count == 0) Marks.Take("drawn");
         if (_measuring) _draw!.Add(_drawWatch.Elapsed.TotalMilliseconds);
         _count++;
         if ((_frames.HasValue && _count >= _frames.Value) || (_seconds.HasValue && _clock.Elapsed.TotalSeconds >= _seconds.Value)) Finish();
@@ -113,6 +127,7 @@ internal sealed class ClearingGame : Game
 
     protected override void EndDraw()
     {
+        if (_count == 1) Marks.Take("present");
         base.EndDraw();
         if (_measuring) _whole!.Add(_frame.Elapsed.TotalMilliseconds);
         if (_count == 1)
@@ -120,6 +135,11 @@ internal sealed class ClearingGame : Game
             using var self = Process.GetCurrentProcess();
             double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench first frame shown {ms:0} ms after launch"));
+            if (_whole != null)
+            {
+                Marks.Take("shown");
+                Console.WriteLine(Marks.Line(self.StartTime));
+            }
         }
     }
 
@@ -145,5 +165,24 @@ internal sealed class ClearingGame : Game
         int late = sorted.Count(m => m > 1000.0 / 60.0);
         return string.Create(CultureInfo.InvariantCulture,
             $"{name}: frames={sorted.Length} median={Pick(0.5):0.000} ms p99={Pick(0.99):0.000} ms max={Pick(1):0.000} ms over16.7ms={late}");
+    }
+}
+
+/// <summary>
+/// The game's start-up marks that an empty window passes too, as "bench start-up marks: main 40,
+/// window started 45, ... ms after launch", so the two start-ups can be set side by side mark by mark.
+/// </summary>
+internal static class Marks
+{
+    private static readonly List<(string Name, long Stamp)> Taken = new(16);
+
+    public static void Take(string name) => Taken.Add((name, Stopwatch.GetTimestamp()));
+
+    public static string Line(DateTime processStart)
+    {
+        long now = Stopwatch.GetTimestamp();
+        double sinceLaunch = (DateTime.Now - processStart).TotalMilliseconds;
+        var parts = Taken.Select(m => string.Create(CultureInfo.InvariantCulture, $"{m.Name} {sinceLaunch - Stopwatch.GetElapsedTime(m.Stamp, now).TotalMilliseconds:0}"));
+        return "bench start-up marks: " + string.Join(", ", parts) + " ms after launch";
     }
 }

@@ -21,24 +21,25 @@ public static class DesktopWindow
     /// pictures decode from the moment a scene loads them, and the fonts are read. The engine gets
     /// its sound before the first scene is built (see <see cref="Run"/>). Safe to call more than
     /// once; <see cref="Run"/> calls it too. While a scene loads, large native blocks get pages of
-    /// their own (<see cref="NativeHeap"/>).
+    /// their own (<see cref="NativeHeap"/>), from the moment the window's device is made: the first
+    /// scene is built while it is being made.
     /// </summary>
     public static void Prepare(Engine engine)
     {
         if (engine.Services.Get<Prepared>() != null) return;
         var log = engine.Log;
-        engine.Services.Set(new Prepared(Task.Run(() =>
+        var prepared = new Prepared(Task.Run(() =>
         {
             var audio = MonoGameAudio.Create(log);
             StartupTimeline.Mark("audio");
             return audio;
-        })));
-        NativeHeap.Loading();
+        }));
+        engine.Services.Set(prepared);
         var decoder = new PictureDecoder();
         decoder.Attach(engine.Resources);
         engine.Scenes.SceneLoaded += _ =>
         {
-            NativeHeap.Loading();
+            prepared.SceneLoading();
             decoder.SceneLoaded();
         };
         engine.Services.Set(decoder);
@@ -47,10 +48,31 @@ public static class DesktopWindow
         StartupTimeline.Mark("prepared");
     }
 
-    /// <summary>The sound device being opened on a worker; the engine takes it before its first scene is built.</summary>
-    private sealed class Prepared(Task<IAudioBackend> audio)
+    /// <summary>
+    /// The sound device being opened on a worker; the engine takes it before its first scene is built.
+    /// Also when scenes start to give large native blocks pages of their own: not while the window's
+    /// device is being made. The graphics driver then takes and gives back many large blocks of its
+    /// own (the shader compiler's among them), and a fresh mapping for each, zeroed page by page and
+    /// unmapped on every CPU the game's threads run on, made the device about 12 ms slower to make
+    /// than in an empty window.
+    /// </summary>
+    internal sealed class Prepared(Task<IAudioBackend> audio)
     {
         private bool _given;
+        private int _deviceMade;
+
+        /// <summary>A scene has been built (on whichever thread): its loading gives large blocks their own pages, once the device is made.</summary>
+        public void SceneLoading()
+        {
+            if (Volatile.Read(ref _deviceMade) == 1) NativeHeap.Loading();
+        }
+
+        /// <summary>The window's device is made (frame thread): the scene built meanwhile is still loading.</summary>
+        public void DeviceMade()
+        {
+            Volatile.Write(ref _deviceMade, 1);
+            NativeHeap.Loading();
+        }
 
         public void GiveSound(Engine engine)
         {
@@ -326,6 +348,7 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
     protected override void Initialize()
     {
         StartupTimeline.Mark("device made");
+        _engine.Services.Get<DesktopWindow.Prepared>()?.DeviceMade();
         if (_building != null)
         {
             _building.GetAwaiter().GetResult();

@@ -310,7 +310,9 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         profile?.Finish(FrameProfile.Pass.Copy);
 
         profile?.Start(FrameProfile.Pass.Glyphs);
-        if (_warmPending) WarmGlyphs(engine, toBack);
+        // not in the window's first frame: it is on the screen that much sooner, and the glyphs of
+        // the texts it does not show are made in the next one
+        if (_warmPending && _frame > 1) WarmGlyphs(engine, toBack);
         _device.Viewport = new Viewport(0, 0, backW, backH);
         profile?.Stop(FrameProfile.Pass.Glyphs);
 

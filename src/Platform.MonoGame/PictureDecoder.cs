@@ -189,14 +189,13 @@ internal sealed class PictureDecoder
     {
         try
         {
-            using var fs = File.OpenRead(path);
-            var image = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
-            Premultiply(image.Data);
-            int w = image.Width, h = image.Height;
-            var interior = GpuResources.OpaqueInterior(image.Data, w, h);
+            var file = File.ReadAllBytes(path);
+            var (w, h, rgba) = PngRgba.TryRead(file) ?? FromGeneralDecoder(file);
+            Premultiply(rgba);
+            var interior = GpuResources.OpaqueInterior(rgba, w, h);
             var (tw, th) = TexelSize(w, h, density);
-            if (tw == w && th == h) return new Decoded(w, h, image.Data, interior);
-            var texels = Shrink(image.Data, w, h, tw, th);
+            if (tw == w && th == h) return new Decoded(w, h, rgba, interior);
+            var texels = Shrink(rgba, w, h, tw, th);
             return new Decoded(tw, th, texels, ShrinkInterior(interior, w, h, tw / (float)w), w, h);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -291,6 +290,13 @@ internal sealed class PictureDecoder
             weights[t] = wts;
         }
         return (first, weights);
+    }
+
+    /// <summary>Any PNG (or other picture) that <see cref="PngRgba"/> leaves alone, as straight-alpha RGBA.</summary>
+    private static (int Width, int Height, byte[] Rgba) FromGeneralDecoder(byte[] file)
+    {
+        var image = ImageResult.FromMemory(file, ColorComponents.RedGreenBlueAlpha);
+        return (image.Width, image.Height, image.Data);
     }
 
     /// <summary>Colour times alpha, rounded down, as every picture is drawn with premultiplied alpha.</summary>

@@ -59,7 +59,41 @@ public class PictureDecoderTests : IDisposable
         Assert.Equal(PremultipliedByHand(ToRgba(colourType, samples)), decoded.Value.Rgba);
     }
 
-    public enum Damage { NotAPng, TruncatedInHeader, TruncatedInPixels, ScrambledPixels, Empty, Missing }
+    /// <summary>Every row filter, each byte's wrap-around and ties between the Paeth neighbours: seeded noise, plus flat runs.</summary>
+    private static byte[] Noise(int width, int height)
+    {
+        var rng = new Random(7);
+        var px = new byte[width * height * 4];
+        rng.NextBytes(px);
+        for (int i = 0; i < px.Length / 3; i++) px[i] = (byte)(i / 16 * 40);
+        return px;
+    }
+
+    public static TheoryData<string, int> Filters => new()
+    {
+        { "none", 0 }, { "sub", 1 }, { "up", 2 }, { "average", 3 }, { "paeth", 4 }, { "one of each, row by row", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Filters))]
+    public void Rows_filtered_any_way_the_format_allows_decode_to_the_pixels_they_were_made_from(string name, int filter)
+    {
+        foreach (var (w, h) in new[] { (1, 1), (5, 4), (33, 9) })
+        {
+            var px = Noise(w, h);
+            var file = Path.Combine(_dir, $"{name}-{w}x{h}.png");
+            // the rows split over IDAT chunks of 7 bytes, as an encoder that streams may write them
+            File.WriteAllBytes(file, TestPng.Encode(w, h, 6, px, y => filter >= 0 ? filter : y % 5, idatBytes: 7));
+
+            var decoded = PictureDecoder.Decode(file);
+
+            Assert.NotNull(decoded);
+            Assert.Equal((w, h), (decoded.Value.Width, decoded.Value.Height));
+            Assert.Equal(PremultipliedByHand(px), decoded.Value.Rgba);
+        }
+    }
+
+    public enum Damage { NotAPng, TruncatedInHeader, TruncatedInPixels, ScrambledPixels, UnknownRowFilter, Empty, Missing }
 
     private string WriteDamaged(Damage damage)
     {
@@ -71,6 +105,7 @@ public class PictureDecoderTests : IDisposable
             Damage.TruncatedInHeader => good[..20],
             Damage.TruncatedInPixels => good[..(good.Length - 20)],
             Damage.ScrambledPixels => good.Select((b, i) => i >= 41 && i < good.Length - 16 ? (byte)(b ^ 0x5A) : b).ToArray(),
+            Damage.UnknownRowFilter => TestPng.Encode(4, 2, 6, Straight, y => y == 1 ? 5 : 0),
             _ => Array.Empty<byte>(),
         };
         if (damage != Damage.Missing) File.WriteAllBytes(file, bytes);
@@ -82,6 +117,7 @@ public class PictureDecoderTests : IDisposable
     [InlineData(Damage.TruncatedInHeader)]
     [InlineData(Damage.TruncatedInPixels)]
     [InlineData(Damage.ScrambledPixels)]
+    [InlineData(Damage.UnknownRowFilter)]
     [InlineData(Damage.Empty)]
     [InlineData(Damage.Missing)]
     public void A_damaged_png_gives_no_pixels_and_no_exception_on_either_thread(Damage damage)

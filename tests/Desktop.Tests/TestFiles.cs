@@ -7,15 +7,30 @@ namespace Desktop.Tests;
 /// <summary>Writes small PNG files from straight-alpha pixels, for the picture loading tests.</summary>
 internal static class TestPng
 {
-    /// <summary>PNG colour types: 0 grey, 2 RGB, 4 grey with alpha, 6 RGBA; <paramref name="samples"/> holds that many bytes a pixel, row by row.</summary>
-    public static byte[] Encode(int width, int height, int colourType, byte[] samples)
+    /// <summary>
+    /// PNG colour types: 0 grey, 2 RGB, 4 grey with alpha, 6 RGBA; <paramref name="samples"/> holds that
+    /// many bytes a pixel, row by row. Row y is filtered with <paramref name="filterOfRow"/>(y) (0 none,
+    /// 1 sub, 2 up, 3 average, 4 Paeth; none by default), and the compressed rows are split into IDAT
+    /// chunks of <paramref name="idatBytes"/> (one chunk by default).
+    /// </summary>
+    public static byte[] Encode(int width, int height, int colourType, byte[] samples, Func<int, int>? filterOfRow = null, int idatBytes = int.MaxValue)
     {
         int channels = colourType switch { 0 => 1, 2 => 3, 4 => 2, 6 => 4, _ => throw new ArgumentOutOfRangeException(nameof(colourType)) };
+        int stride = width * channels;
         using var raw = new MemoryStream();
         for (int y = 0; y < height; y++)
         {
-            raw.WriteByte(0);
-            raw.Write(samples, y * width * channels, width * channels);
+            int filter = filterOfRow?.Invoke(y) ?? 0;
+            raw.WriteByte((byte)filter);
+            for (int i = 0; i < stride; i++)
+            {
+                int at = y * stride + i;
+                int a = i >= channels ? samples[at - channels] : 0;
+                int b = y > 0 ? samples[at - stride] : 0;
+                int c = i >= channels && y > 0 ? samples[at - stride - channels] : 0;
+                int predicted = filter switch { 1 => a, 2 => b, 3 => (a + b) / 2, 4 => Paeth(a, b, c), _ => 0 };
+                raw.WriteByte((byte)(samples[at] - predicted));
+            }
         }
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(z);
@@ -28,9 +43,16 @@ internal static class TestPng
         header[8] = 8;
         header[9] = (byte)colourType;
         Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
+        foreach (var piece in packed.ToArray().Chunk(idatBytes)) Chunk(png, "IDAT", piece);
         Chunk(png, "IEND", Array.Empty<byte>());
         return png.ToArray();
+    }
+
+    /// <summary>Whichever of left, above and above-left is nearest to left + above - above-left, in that order on a tie.</summary>
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
     private static void Chunk(Stream s, string type, byte[] data)
