@@ -109,11 +109,15 @@ internal sealed class MusicStream : IDisposable
     {
         // MonoGame asks once for each buffer short of three; the first ask fills the queue
         if (_stopped || _instance.PendingBufferCount >= QueuedBuffers) return;
-        _played();
-        try { TopUp(); }
-        catch (Exception x) when (x is IOException or UnauthorizedAccessException or InvalidOperationException)
+        try
         {
-            // disposed later, not while MonoGame is still going through this instance's asks
+            _played();
+            TopUp();
+        }
+        catch (Exception x) when (x is not OutOfMemoryException)
+        {
+            // nothing thrown here may reach MonoGame's frame; the instance is disposed later, not
+            // while MonoGame is still going through its asks
             Stop();
             _failed(this, x);
         }
