@@ -16,7 +16,8 @@ internal sealed class MusicStream : IDisposable
     public const double BufferSeconds = 0.1;
     /// <summary>
     /// Buffers kept queued. MonoGame asks for more once fewer than three are left, so the frame
-    /// thread may stall for two buffers' length before the music runs dry.
+    /// thread may stall for two buffers' length before the music runs dry; a whole order's level
+    /// changes, played on a single core, never left it with fewer than two.
     /// </summary>
     public const int QueuedBuffers = 4;
 
