@@ -136,6 +136,10 @@ public static class DesktopWindow
                 }
                 Prepare(engine);
                 launched.Stored = WindowGeometry.Load(engine.Settings, engine.Log.Warn).With(options);
+                // the first scene's large pictures decode for the window they will be shown in
+                var stored = launched.Stored;
+                engine.Services.Get<PictureDecoder>()!.Density = stored.Fullscreen ? 1f
+                    : MathF.Min(stored.Width / (float)engine.Screen.Width, stored.Height / (float)engine.Screen.Height);
             }
             catch (Exception e)
             {
@@ -311,8 +315,12 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
             if (_decoder.DropWaiting() > 0) collect = true;
         }
         if (!collect) return;
+        // An aggressive collection also hands the emptied regions back to the system: after a forced
+        // one the collector kept 7 MB committed around a 2 MB heap at the entrance (the decoded
+        // pictures' arrays had passed through it). It costs no more than the forced one did at this
+        // heap size (the entrance's longest frame 4.7-6.4 ms either way).
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void Initialize()

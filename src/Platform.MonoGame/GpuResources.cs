@@ -10,7 +10,9 @@ namespace Platform.MonoGame;
 /// <summary>
 /// GPU copies of the model's pictures, made on first use on the frame thread: PNG files and
 /// run-time pixels become premultiplied textures (everything draws with premultiplied alpha),
-/// render textures become render targets that keep their contents when asked to.
+/// render textures become render targets that keep their contents when asked to. A large picture
+/// goes up with as many texels as the window needs (<see cref="PictureTexture"/>); one shown larger
+/// than that is decoded again, denser, and swapped in once ready (<see cref="ShownAt"/>).
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
@@ -23,6 +25,18 @@ internal sealed class GpuResources : IDisposable
 
     /// <summary>Pictures from files on the GPU; those only earlier scenes used are let go of (<see cref="ReleaseUnwanted"/>).</summary>
     private readonly List<(Texture2D Model, XnaTexture Gpu)> _pictures = new();
+
+    /// <summary>Pictures being decoded again at a higher density, to be swapped in once ready (<see cref="SwapRaised"/>).</summary>
+    private readonly List<PictureTexture> _raising = new();
+
+    /// <summary>A picture shown this much larger than its texels give is decoded again.</summary>
+    public const float RaiseMargin = 1.1f;
+
+    /// <summary>
+    /// A picture decoded again gets this much more than it was shown at, rounded up to eighths (up to
+    /// every pixel), so a zoom still going on is met by one decode rather than one a frame.
+    /// </summary>
+    public const float RaiseHeadroom = 1.25f;
 
     /// <summary>The scene whose unwanted pictures were last let go of.</summary>
     private int _releasedFor;
@@ -66,6 +80,12 @@ internal sealed class GpuResources : IDisposable
     /// <summary>A round dot with a soft edge: the default particle picture.</summary>
     public XnaTexture SoftDot { get; }
 
+    /// <summary>Back-buffer pixels per design pixel: large pictures decoded from now on get that many texels per pixel (at most one).</summary>
+    public void WindowScale(float scale)
+    {
+        if (_decoder != null) _decoder.Density = scale;
+    }
+
     /// <summary>The GPU texture of a model texture, loading it the first time; null if it cannot be loaded.</summary>
     public XnaTexture? Get(Texture2D? texture)
     {
@@ -81,6 +101,8 @@ internal sealed class GpuResources : IDisposable
             if (texture.Pixels != null)
             {
                 made = new XnaTexture(_device, texture.Width, texture.Height);
+                Uploads++;
+                UploadedBytes += (long)made.Width * made.Height * 4;
                 var data = new XnaColor[texture.Width * texture.Height];
                 var px = texture.Pixels;
                 for (int i = 0; i < data.Length && i * 4 + 3 < px.Length; i++)
@@ -90,17 +112,18 @@ internal sealed class GpuResources : IDisposable
             }
             else if (texture.Path != null)
             {
-                var decoded = _decoder?.Take(texture) ?? PictureDecoder.Decode(texture.Path);
+                var decoded = _decoder?.Take(texture) ?? PictureDecoder.Decode(texture.Path, _decoder?.DensityFor(texture) ?? 1f);
                 if (decoded is { } d)
                 {
-                    made = new XnaTexture(_device, d.Width, d.Height);
-                    made.SetData(d.Rgba);
+                    made = Upload(texture, d);
                     interior = d.Interior;
                 }
                 else
                 {
                     using var fs = File.OpenRead(texture.Path);
                     made = XnaTexture.FromStream(_device, fs);
+                    Uploads++;
+                    UploadedBytes += (long)made.Width * made.Height * 4;
                     interior = Premultiply(made) ? new XnaRect(0, 0, made.Width, made.Height) : null;
                 }
             }
@@ -109,9 +132,7 @@ internal sealed class GpuResources : IDisposable
                 _failed.Add(texture);
                 return null;
             }
-            Note(made, interior);
-            Uploads++;
-            UploadedBytes += (long)made.Width * made.Height * 4;
+            Note(made, interior, texture.Width, texture.Height);
             texture.Handle = made;
             if (texture.Pixels != null) _runtime.Add((new WeakReference<Texture2D>(texture), made));
             else _pictures.Add((texture, made));
@@ -125,13 +146,78 @@ internal sealed class GpuResources : IDisposable
         }
     }
 
+    /// <summary>A decoded file picture onto the GPU, with its density.</summary>
+    private PictureTexture Upload(Texture2D model, in PictureDecoder.Decoded d)
+    {
+        var made = new PictureTexture(_device, d.Width, d.Height, model, d.PictureWidth, d.PictureHeight);
+        made.SetData(d.Rgba);
+        Uploads++;
+        UploadedBytes += (long)made.Width * made.Height * 4;
+        return made;
+    }
+
+    /// <summary>
+    /// Notes that a picture is drawn at <paramref name="pixelsPerPixel"/> target pixels per picture
+    /// pixel: a picture that has fewer texels than that (beyond <see cref="RaiseMargin"/>) is decoded
+    /// again on a worker, denser, and swapped in at the start of a frame once ready; it is drawn
+    /// softer, never at another size, until then. Pictures drawn into targets and through masks ask
+    /// for every pixel (<see cref="float.PositiveInfinity"/>).
+    /// </summary>
+    public void ShownAt(PictureTexture texture, float pixelsPerPixel)
+    {
+        if (pixelsPerPixel <= texture.Density * RaiseMargin || texture.IsDisposed) return;
+        float want = MathF.Min(1f, MathF.Ceiling(pixelsPerPixel * RaiseHeadroom * 8f) / 8f);
+        if (want <= texture.Density || want <= texture.RaisingTo || texture.Picture.Path is not { } path) return;
+        if (texture.Raising == null) _raising.Add(texture);
+        texture.RaisingTo = want;
+        texture.Raising = Task.Run(() => PictureDecoder.Decode(path, want));
+    }
+
+    /// <summary>Swaps in the pictures decoded again that are ready (at the start of a frame, so a frame measures and draws the same ones).</summary>
+    public void SwapRaised()
+    {
+        for (int i = _raising.Count - 1; i >= 0; i--)
+        {
+            var old = _raising[i];
+            if (old.Raising is not { IsCompleted: true } task) continue;
+            _raising.RemoveAt(i);
+            old.Raising = null;
+            var model = old.Picture;
+            // let go of meanwhile (an earlier scene's picture): the next upload decodes it anew
+            if (model.Handle != old || old.IsDisposed) continue;
+            if (!task.IsCompletedSuccessfully || task.Result is not { } d)
+            {
+                // it stays as it is; not asked for again at this density
+                _log.Warn($"Picture {model.Name} could not be decoded again with more texels; it stays at {old.Width}x{old.Height}");
+                continue;
+            }
+            var made = Upload(model, d);
+            Note(made, d.Interior, model.Width, model.Height);
+            model.Handle = made;
+            _decoder?.Raised(model, made.Density);
+            int at = _pictures.FindIndex(p => p.Gpu == old);
+            if (at >= 0) _pictures[at] = (model, made);
+            else _pictures.Add((model, made));
+            _log.Info($"Picture {model.Name} is shown larger than its {old.Width}x{old.Height} texels give: now {made.Width}x{made.Height}");
+            Forget(old);
+            old.Dispose();
+            Released++;
+        }
+    }
+
+    private void Forget(XnaTexture gpu)
+    {
+        _opaque.Remove(gpu);
+        _interiors.Remove(gpu);
+    }
+
     private readonly HashSet<XnaTexture> _opaque = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<XnaTexture, XnaRect> _interiors = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Whether every pixel of a loaded picture is fully opaque (what lies under it cannot show through).</summary>
     public bool IsOpaque(XnaTexture texture) => _opaque.Contains(texture);
 
-    /// <summary>A rectangle of a picture's pixels, about its middle, that is fully opaque (a panel without its rounded corners), if it has a large one.</summary>
+    /// <summary>A rectangle of a picture's pixels (picture pixels, whatever its density), about its middle, that is fully opaque (a panel without its rounded corners), if it has a large one.</summary>
     public bool TryGetInterior(XnaTexture texture, out XnaRect interior) => _interiors.TryGetValue(texture, out interior);
 
     /// <summary>Pictures smaller than this on a side hide too little to be worth the search.</summary>
@@ -195,11 +281,11 @@ internal sealed class GpuResources : IDisposable
 
     private static bool Opaque(ReadOnlySpan<byte> rgba, int w, int x, int y) => rgba[(y * w + x) * 4 + 3] == 255;
 
-    private void Note(XnaTexture made, XnaRect? interior)
+    private void Note(XnaTexture made, XnaRect? interior, int pictureWidth, int pictureHeight)
     {
         if (interior is not { } r) return;
         _interiors[made] = r;
-        if (r.Width == made.Width && r.Height == made.Height) _opaque.Add(made);
+        if (r.Width == pictureWidth && r.Height == pictureHeight) _opaque.Add(made);
     }
 
     /// <summary>The render target of a render texture; a new one starts fully transparent.</summary>
@@ -275,8 +361,7 @@ internal sealed class GpuResources : IDisposable
         for (int i = _runtime.Count - 1; i >= 0; i--)
         {
             if (_runtime[i].Model.TryGetTarget(out _)) continue;
-            _opaque.Remove(_runtime[i].Gpu);
-            _interiors.Remove(_runtime[i].Gpu);
+            Forget(_runtime[i].Gpu);
             _runtime[i].Gpu.Dispose();
             _runtime.RemoveAt(i);
             Released++;
@@ -309,8 +394,7 @@ internal sealed class GpuResources : IDisposable
             if (model.LastWanted >= scene && model.Handle == gpu && !gpu.IsDisposed) continue;
             if (model.Handle == gpu) model.Handle = null;
             bytes += (long)gpu.Width * gpu.Height * 4;
-            _opaque.Remove(gpu);
-            _interiors.Remove(gpu);
+            Forget(gpu);
             gpu.Dispose();
             _pictures.RemoveAt(i);
         }
@@ -361,5 +445,68 @@ internal sealed class GpuResources : IDisposable
         foreach (var t in _scratch.Values) t.Dispose();
         _owned.Clear();
         _scratch.Clear();
+    }
+}
+
+/// <summary>
+/// A file picture on the GPU, with <see cref="DensityX"/> x <see cref="DensityY"/> texels per picture
+/// pixel (1 = every pixel; fewer for a large picture in a small window). Everything outside the
+/// drawing calls (sizes, pivots, source rectangles, opaque middles) stays in picture pixels; the
+/// renderer turns source rectangles into texels as it draws (<see cref="ToTexels"/>).
+/// </summary>
+internal sealed class PictureTexture : XnaTexture
+{
+    public PictureTexture(GraphicsDevice device, int width, int height, Texture2D picture, int pictureWidth, int pictureHeight) : base(device, width, height)
+    {
+        Picture = picture;
+        DensityX = width / (float)Math.Max(1, pictureWidth);
+        DensityY = height / (float)Math.Max(1, pictureHeight);
+        Reduced = width != pictureWidth || height != pictureHeight;
+    }
+
+    public Texture2D Picture { get; }
+    public float DensityX { get; }
+    public float DensityY { get; }
+    /// <summary>The lower of the two densities: how much detail the picture keeps.</summary>
+    public float Density => MathF.Min(DensityX, DensityY);
+    /// <summary>Whether it has fewer texels than the picture has pixels.</summary>
+    public bool Reduced { get; }
+
+    /// <summary>The decode at a higher density under way (null when none), and the highest density asked for (0 when none).</summary>
+    internal Task<PictureDecoder.Decoded?>? Raising;
+    internal float RaisingTo;
+
+    /// <summary>
+    /// A source rectangle of picture pixels as texels, with the origin and scale that draw those texels
+    /// over exactly the same quad. Each edge is rounded to the nearest texel edge on its own, so
+    /// neighbouring rectangles of an atlas share their edges (no seam, no overlap) and a rectangle over
+    /// the whole picture is the whole texture; a rectangle keeps at least one texel.
+    /// </summary>
+    public static void ToTexels(float densityX, float densityY, ref XnaRect src, ref Microsoft.Xna.Framework.Vector2 origin, ref Microsoft.Xna.Framework.Vector2 scale)
+    {
+        var texels = ToTexels(densityX, densityY, src);
+        if (src.Width != 0)
+        {
+            float kx = texels.Width / (float)src.Width;
+            origin.X *= kx;
+            scale.X /= kx;
+        }
+        if (src.Height != 0)
+        {
+            float ky = texels.Height / (float)src.Height;
+            origin.Y *= ky;
+            scale.Y /= ky;
+        }
+        src = texels;
+    }
+
+    /// <summary>The texels of a source rectangle of picture pixels.</summary>
+    public static XnaRect ToTexels(float densityX, float densityY, XnaRect src)
+    {
+        int x0 = (int)MathF.Round(src.Left * densityX), x1 = (int)MathF.Round(src.Right * densityX);
+        int y0 = (int)MathF.Round(src.Top * densityY), y1 = (int)MathF.Round(src.Bottom * densityY);
+        if (x1 <= x0) (x0, x1) = x1 > 0 ? (x1 - 1, x1) : (0, 1);
+        if (y1 <= y0) (y0, y1) = y1 > 0 ? (y1 - 1, y1) : (0, 1);
+        return new XnaRect(x0, y0, x1 - x0, y1 - y0);
     }
 }

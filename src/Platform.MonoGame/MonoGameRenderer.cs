@@ -202,6 +202,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         int backW = pp.BackBufferWidth, backH = pp.BackBufferHeight;
         Letterbox = ComputeLetterbox(backW, backH, engine.Screen.Width, engine.Screen.Height, out float scale);
         Scale = scale;
+        _gpu.WindowScale(scale);
+        _gpu.SwapRaised();
 
         _cameras.Clear();
         _sprites.Clear();
@@ -630,18 +632,30 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         }
     }
 
-    /// <summary>One picture drawn as the sprite batch draws it, or, while measuring, its fingerprint and box.</summary>
     /// <summary>What a masked picture's scratch picture counts as when the frame is compared with the last.</summary>
     private const int ScratchMark = 0x5C7A7C;
 
+    /// <summary>
+    /// One picture drawn as the sprite batch draws it, or, while measuring, its fingerprint and box.
+    /// Every picture of the world and the interface comes through here, its source rectangle, origin
+    /// and scale in picture pixels; a picture with fewer texels has them turned into texels over the
+    /// same quad. While measuring the screen, a picture shown larger than its texels give asks for more.
+    /// </summary>
     private void Put(XnaTexture tex, XnaVector2 position, XnaRect src, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects)
     {
         if (!_measure)
         {
-            _batch.Draw(tex, position, src, color, rotation, origin, scale, effects, 0f);
             if (_trackDrawn) TrackDrawn(position, src, rotation, origin, scale);
+            if (tex is PictureTexture { Reduced: true } picture)
+            {
+                // drawn into an off-screen target: it keeps every pixel
+                if (!_onScreen) _gpu.ShownAt(picture, float.PositiveInfinity);
+                PictureTexture.ToTexels(picture.DensityX, picture.DensityY, ref src, ref origin, ref scale);
+            }
+            _batch.Draw(tex, position, src, color, rotation, origin, scale, effects, 0f);
             return;
         }
+        if (tex is PictureTexture { Reduced: true } shown) _gpu.ShownAt(shown, MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * Scale);
         // A masked picture's composition marks by itself the part that changed (see DrawSprite), and
         // which of its two scratch pictures is shown is no change of its own.
         if (tex is RenderTarget2D target && _gpu.IsScratch(target)) _damage.Mix(ScratchMark);
@@ -833,6 +847,8 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             if (sr.Mask == null || sr.MaskCamera == null || sr.Sprite == null) continue;
             var tex = _gpu.Get(sr.Sprite.Texture);
             if (tex == null) continue;
+            // a picture shown through a mask keeps every pixel
+            if (tex is PictureTexture { Reduced: true } reduced) _gpu.ShownAt(reduced, float.PositiveInfinity);
             var mask = _gpu.GetTarget(sr.Mask);
             var rect = sr.Sprite.Rect;
             int w = Math.Clamp(rect.Width, 1, 2048), h = Math.Clamp(rect.Height, 1, 2048);
@@ -894,7 +910,9 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             _batch.Draw(mask, new XnaRect(0, 0, w, h), from, XnaColor.White);
             _batch.End();
             _batch.Begin(SpriteSortMode.Deferred, MaskReveal, SamplerState.LinearClamp, DepthStencilState.None, Scissored);
-            _batch.Draw(tex, new XnaRect(0, 0, w, h), new XnaRect(rect.X, rect.Y, rect.Width, rect.Height), XnaColor.White);
+            var source = new XnaRect(rect.X, rect.Y, rect.Width, rect.Height);
+            if (tex is PictureTexture { Reduced: true } softer) source = PictureTexture.ToTexels(softer.DensityX, softer.DensityY, source);
+            _batch.Draw(tex, new XnaRect(0, 0, w, h), source, XnaColor.White);
             _batch.End();
             Unbind();
         }
@@ -1105,6 +1123,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
         float wrapPx = r.Width / toLocal;
         if (layout.Version != text.Version || layout.RequestedSize != px || layout.Wrap != text.Wrap || MathF.Abs(layout.WrapWidth - wrapPx) > 0.5f)
         {
+            _fonts.Cover(text.Value, _log);
             layout.Build(font, text.Value, wrapPx, text.Wrap);
             layout.Version = text.Version;
             layout.RequestedSize = px;
@@ -1187,6 +1206,7 @@ public sealed class MonoGameRenderer : IRenderHook, IDisposable
             var m = text.Transform.LocalToWorld;
             float unitsPerLocal = (ToTopLeft(m, r.X, r.YMax, designH) - ToTopLeft(m, r.X, r.Y, designH)).Length() / r.Height;
             if (unitsPerLocal < 0.05f) unitsPerLocal = 1f;
+            _fonts.Cover(text.Value, _log);
             var font = _fonts.System.GetFont(FontPixels(text.FontSize * unitsPerLocal * Scale));
             font.DrawText(_batch, text.Value, new XnaVector2(-100000f, -100000f), XnaColor.Transparent);
         }

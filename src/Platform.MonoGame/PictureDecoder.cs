@@ -14,6 +14,10 @@ namespace Platform.MonoGame;
 /// pixels (<see cref="DropWaiting"/>: the files stay, a panel of 900 x 620 is 2.2 MB decoded but
 /// 13 KB as a file) and decodes them again on workers the moment the player's hand is back on the
 /// mouse, the screen or the keys (<see cref="DecodeDroppedAgain"/>), well before a tap opens a panel.
+/// Large pictures are drawn for the 1920 x 1080 design; a smaller window shows them with fewer
+/// pixels, so they are decoded at the <see cref="Density"/> the window needs (a 1280 x 720 window:
+/// two texels for three picture pixels) and shrunk here with an area filter, and the renderer draws
+/// them again at picture size (see <see cref="GpuResources.ShownAt"/> for a picture shown larger).
 /// </summary>
 internal sealed class PictureDecoder
 {
@@ -33,8 +37,42 @@ internal sealed class PictureDecoder
         public int Scene { get; set; } = scene;
     }
 
-    /// <summary>Pixels, and the opaque middle that hides what lies under the picture (see <see cref="GpuResources.OpaqueInterior"/>).</summary>
-    internal readonly record struct Decoded(int Width, int Height, byte[] Rgba, Microsoft.Xna.Framework.Rectangle? Interior = null);
+    /// <summary>
+    /// Texels (<paramref name="Width"/> x <paramref name="Height"/>, fewer than the picture's pixels when
+    /// it was shrunk), and the opaque middle that hides what lies under the picture, in picture pixels
+    /// (see <see cref="GpuResources.OpaqueInterior"/>).
+    /// </summary>
+    internal readonly record struct Decoded(int Width, int Height, byte[] Rgba, Microsoft.Xna.Framework.Rectangle? Interior = null, int PictureWidth = 0, int PictureHeight = 0)
+    {
+        public int PictureWidth { get; init; } = PictureWidth > 0 ? PictureWidth : Width;
+        public int PictureHeight { get; init; } = PictureHeight > 0 ? PictureHeight : Height;
+    }
+
+    /// <summary>Densities pictures were raised to because they were shown larger (a zoom, a bigger window): decoded again later, they start there.</summary>
+    private readonly ConditionalWeakTable<Texture2D, StrongBox<float>> _raised = new();
+
+    /// <summary>Notes that a picture was shown larger and now has this density (frame thread).</summary>
+    public void Raised(Texture2D texture, float density) => _raised.AddOrUpdate(texture, new StrongBox<float>(density));
+
+    /// <summary>The density to decode a picture at: the window's, or the one it was raised to if higher.</summary>
+    public float DensityFor(Texture2D texture) =>
+        _raised.TryGetValue(texture, out var raised) ? Math.Max(Density, raised.Value) : Density;
+
+    /// <summary>Pictures of more decoded bytes than this are worth shrinking for a small window; smaller ones always keep every pixel.</summary>
+    public const int ShrinkAboveBytes = 512 * 1024;
+
+    private float _density = 1f;
+
+    /// <summary>
+    /// Texels per picture pixel for large pictures decoded from now on: the window's pixels per
+    /// design pixel, never above 1. Set from the window's size before the first scene is built
+    /// and by the renderer as the window changes.
+    /// </summary>
+    public float Density
+    {
+        get => Volatile.Read(ref _density);
+        set => Volatile.Write(ref _density, Math.Clamp(value, 1f / 64f, 1f));
+    }
 
     /// <summary>Starts decoding the pictures the resource store hands out, also a picture handed out again whose pixels were let go of.</summary>
     public void Attach(Resources.ResourceStore resources) => resources.TextureLoaded += Start;
@@ -52,7 +90,8 @@ internal sealed class PictureDecoder
             return;
         }
         string path = texture.Path;
-        _pending.TryAdd(texture, new Waiting(Task.Run(() => Decode(path)), scene));
+        float density = DensityFor(texture);
+        _pending.TryAdd(texture, new Waiting(Task.Run(() => Decode(path, density)), scene));
     }
 
     /// <summary>The decoded pixels of a picture (waiting for its decode if it is still running); null if it was never started.</summary>
@@ -142,20 +181,116 @@ internal sealed class PictureDecoder
     /// <summary>Whether the current scene has played long enough to have drawn everything it shows at once.</summary>
     public bool Settled => Environment.TickCount64 - _loadedAt >= SettleMilliseconds;
 
-    /// <summary>Reads a PNG file into premultiplied RGBA; null if it cannot be read (the caller then tries the slow path and logs).</summary>
-    internal static Decoded? Decode(string path)
+    /// <summary>
+    /// Reads a PNG file into premultiplied RGBA, a large picture shrunk to <paramref name="density"/>
+    /// texels per pixel; null if it cannot be read (the caller then tries the slow path and logs).
+    /// </summary>
+    internal static Decoded? Decode(string path, float density = 1f)
     {
         try
         {
             using var fs = File.OpenRead(path);
             var image = ImageResult.FromStream(fs, ColorComponents.RedGreenBlueAlpha);
             Premultiply(image.Data);
-            return new Decoded(image.Width, image.Height, image.Data, GpuResources.OpaqueInterior(image.Data, image.Width, image.Height));
+            int w = image.Width, h = image.Height;
+            var interior = GpuResources.OpaqueInterior(image.Data, w, h);
+            var (tw, th) = TexelSize(w, h, density);
+            if (tw == w && th == h) return new Decoded(w, h, image.Data, interior);
+            var texels = Shrink(image.Data, w, h, tw, th);
+            return new Decoded(tw, th, texels, ShrinkInterior(interior, w, h, tw / (float)w), w, h);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
         }
+    }
+
+    /// <summary>The texels a picture of this size gets at a density: every pixel for a small picture or a density of 1.</summary>
+    internal static (int Width, int Height) TexelSize(int width, int height, float density)
+    {
+        if (density >= 1f || (long)width * height * 4 <= ShrinkAboveBytes) return (width, height);
+        return (Math.Clamp((int)MathF.Round(width * density), 1, width), Math.Clamp((int)MathF.Round(height * density), 1, height));
+    }
+
+    /// <summary>
+    /// The opaque middle of a shrunk picture, in picture pixels: a wholly opaque picture stays so (every
+    /// texel is opaque); else the middle is drawn in by two texels on every side, as the texels at its
+    /// edge mix in the see-through pixels beyond it and the screen samples between texels.
+    /// </summary>
+    internal static Microsoft.Xna.Framework.Rectangle? ShrinkInterior(Microsoft.Xna.Framework.Rectangle? interior, int width, int height, float density)
+    {
+        if (interior is not { } r || r.X == 0 && r.Y == 0 && r.Width == width && r.Height == height) return interior;
+        int pad = (int)MathF.Ceiling(2f / density);
+        if (r.Width <= 2 * pad || r.Height <= 2 * pad) return null;
+        return new Microsoft.Xna.Framework.Rectangle(r.X + pad, r.Y + pad, r.Width - 2 * pad, r.Height - 2 * pad);
+    }
+
+    /// <summary>
+    /// Shrinks premultiplied RGBA to <paramref name="tw"/> x <paramref name="th"/> texels, each the
+    /// average of the picture area it covers (parts of pixels weighed by how much of them it covers).
+    /// Averaging premultiplied colours keeps a see-through edge from turning dark, and an opaque
+    /// pixel's neighbours from bleeding the colour of clear ones into it.
+    /// </summary>
+    internal static byte[] Shrink(byte[] rgba, int w, int h, int tw, int th)
+    {
+        var (colFirst, colWeights) = AreaWeights(w, tw);
+        var (rowFirst, rowWeights) = AreaWeights(h, th);
+        var output = new byte[tw * th * 4];
+        var line = new float[w * 4];
+        for (int y = 0; y < th; y++)
+        {
+            // the rows this texel row covers, weighed, into one line of picture pixels
+            Array.Clear(line);
+            var weights = rowWeights[y];
+            for (int k = 0; k < weights.Length; k++)
+            {
+                float wgt = weights[k];
+                var row = rgba.AsSpan((rowFirst[y] + k) * w * 4, w * 4);
+                for (int i = 0; i < row.Length; i++) line[i] += row[i] * wgt;
+            }
+            // then the columns each texel covers along that line
+            int o = y * tw * 4;
+            for (int x = 0; x < tw; x++, o += 4)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                var cw = colWeights[x];
+                int s = colFirst[x] * 4;
+                for (int k = 0; k < cw.Length; k++, s += 4)
+                {
+                    float wgt = cw[k];
+                    r += line[s] * wgt;
+                    g += line[s + 1] * wgt;
+                    b += line[s + 2] * wgt;
+                    a += line[s + 3] * wgt;
+                }
+                output[o] = ToByte(r);
+                output[o + 1] = ToByte(g);
+                output[o + 2] = ToByte(b);
+                output[o + 3] = ToByte(a);
+            }
+        }
+        return output;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Min(255, (int)(v + 0.5f));
+
+    /// <summary>For each of <paramref name="texels"/> along a side of <paramref name="pixels"/>: its first pixel and the share of each pixel it covers.</summary>
+    private static (int[] First, float[][] Weights) AreaWeights(int pixels, int texels)
+    {
+        var first = new int[texels];
+        var weights = new float[texels][];
+        double step = pixels / (double)texels;
+        for (int t = 0; t < texels; t++)
+        {
+            double lo = t * step, hi = Math.Min(pixels, (t + 1) * step);
+            int p0 = (int)Math.Floor(lo), p1 = Math.Min(pixels, (int)Math.Ceiling(hi));
+            first[t] = p0;
+            var wts = new float[Math.Max(1, p1 - p0)];
+            for (int p = p0; p < p0 + wts.Length; p++)
+                wts[p - p0] = (float)((Math.Min(p + 1, hi) - Math.Max(p, lo)) / step);
+            weights[t] = wts;
+        }
+        return (first, weights);
     }
 
     /// <summary>Colour times alpha, rounded down, as every picture is drawn with premultiplied alpha.</summary>

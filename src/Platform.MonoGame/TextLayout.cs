@@ -59,7 +59,7 @@ internal sealed class TextLayout
             if (font.MeasureString(s[start..i]).X > width) break;
             if (i == s.Length) return i;
             char c = s[i];
-            if ((c == ' ' || IsCjk(c) || IsCjk(s[i - 1])) && !NoLineStart.Contains(c) && !NoLineEnd.Contains(s[i - 1])) lastBreak = i;
+            if ((c == ' ' || IsCjk(c) || IsCjk(s[i - 1])) && !NoLineStart.Contains(c) && !NoLineEnd.Contains(s[i - 1]) && !InsideShortQuote(s, i)) lastBreak = i;
         }
         if (lastBreak > start) return lastBreak;
         return Math.Max(start + 1, i - 1);
@@ -68,6 +68,26 @@ internal sealed class TextLayout
     // Closing marks never begin a line and opening marks never end one, as Chinese typesetting wants.
     private const string NoLineStart = "”’」』》）〉】〕，。、！？；：…%)]}!?,.;:";
     private const string NoLineEnd = "“‘「『《（〈【〔([{";
+
+    /// <summary>
+    /// A quoted word of a few characters (the consent's “同意”, a button's name) stays on one line:
+    /// Chinese may break between any two characters, but a child reading “同 / 意” sees two words.
+    /// </summary>
+    internal const int ShortQuote = 4;
+
+    private static bool InsideShortQuote(string s, int i)
+    {
+        int open = -1;
+        for (int k = i - 1; k >= 0 && k >= i - ShortQuote; k--)
+        {
+            if (s[k] is '”' or '’' or '」') return false;
+            if (s[k] is '“' or '‘' or '「') { open = k; break; }
+        }
+        if (open < 0) return false;
+        for (int k = i; k < s.Length && k <= open + ShortQuote + 1; k++)
+            if (s[k] is '”' or '’' or '」') return true;
+        return false;
+    }
 
     private static bool IsCjk(char c) => c >= 0x2E80 && c <= 0x9FFF || c >= 0xF900 && c <= 0xFAFF || c >= 0xFF00 && c <= 0xFFEF || c >= 0x3000 && c <= 0x303F;
 

@@ -55,7 +55,7 @@ public class CatalogueTests
     }
 
     /// <summary>The code with // and /* */ comments blanked out (quoted text is kept as it is).</summary>
-    private static string WithoutComments(string code)
+    internal static string WithoutComments(string code)
     {
         var sb = new System.Text.StringBuilder(code.Length);
         for (int i = 0; i < code.Length; i++)

@@ -3,7 +3,7 @@ using Platform.UI;
 
 namespace Game;
 
-/// <summary>The language panel: its pictures in the current language and two toggles that switch it, reloading the scene.</summary>
+/// <summary>The language panel: its pictures in the current language and two toggles that switch it with a click, reloading the scene.</summary>
 public sealed class UI_LanguageMgr : Component
 {
     /// <summary>Images whose object names are the names of localised interface images.</summary>
@@ -38,6 +38,7 @@ public sealed class UI_LanguageMgr : Component
     public void SetChinese()
     {
         if (LanguageLocalization.IsChinese) return;
+        AudioManager.Instance.PlayEffect(Hub.HubArt.ButtonSound, false);
         LanguageLocalization.SetLanguage("Chinese", false);
         SceneMgr.ReloadCurrentScene();
     }
@@ -45,6 +46,7 @@ public sealed class UI_LanguageMgr : Component
     public void SetEnglish()
     {
         if (!LanguageLocalization.IsChinese) return;
+        AudioManager.Instance.PlayEffect(Hub.HubArt.ButtonSound, false);
         LanguageLocalization.SetLanguage("English", false);
         SceneMgr.ReloadCurrentScene();
     }

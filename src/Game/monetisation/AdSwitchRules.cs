@@ -27,6 +27,26 @@ internal static class AdSwitchRules
     }
 
     /// <summary>
+    /// Parses <paramref name="body"/> and applies it: the switch as it stands afterwards, with
+    /// <paramref name="notXml"/> set when the body is no XML (the switch is then unchanged) and
+    /// <paramref name="failure"/> as <see cref="Apply"/> gives it. Kept apart from the caller so the
+    /// XML reader loads only when a switch file really arrives, not with the entrance.
+    /// </summary>
+    internal static bool Decide(string body, string appName, string platformName, bool current, Action<string> log, out string? notXml, out string? failure)
+    {
+        notXml = null;
+        failure = null;
+        XDocument doc;
+        try { doc = Parse(body); }
+        catch (XmlException e)
+        {
+            notXml = e.Message;
+            return current;
+        }
+        return Apply(doc, appName, platformName, current, log, out failure);
+    }
+
+    /// <summary>
     /// Walks every "platform" element in document order. An element counts for this app when the
     /// markup of its grandparent's first "name" child contains the lower-cased app name; among those,
     /// the last whose "name" attribute equals <paramref name="platformName"/> exactly decides.

@@ -166,14 +166,13 @@ public sealed class UI_ShowAd : Singleton<UI_ShowAd>
             }
             else
             {
-                XDocument doc;
-                try { doc = AdSwitchRules.Parse(body); }
-                catch (System.Xml.XmlException e)
+                bool decided = AdSwitchRules.Decide(body, appName, platformName, isShowInterstitial, Log.Info, out string? notXml, out string? failure);
+                if (notXml != null)
                 {
-                    Log.Error("广告开关文件不是有效的XML：" + e.Message);
+                    Log.Error("广告开关文件不是有效的XML：" + notXml);
                     yield break;
                 }
-                isShowInterstitial = AdSwitchRules.Apply(doc, appName, platformName, isShowInterstitial, Log.Info, out string? failure);
+                isShowInterstitial = decided;
                 if (failure != null)
                 {
                     Log.Error("广告开关文件格式错误：" + failure);

@@ -229,6 +229,8 @@ public sealed class EntranceTests : IDisposable
 
         Assert.False(LanguageLocalization.IsChinese);
         Assert.Equal(2, _game.Trace("scene").Count(s => s == SceneNames.Entrance));
+        // agree, skip and the switch each click once
+        Assert.Equal(3, _game.Trace("sfx").Count(s => s == HubArt.ButtonSound));
         Assert.True(Active("标题_ENG"));
         Assert.False(Active("标题_CN"));
         Assert.False(VoiceManager.Instance!.Source!.Mute);
