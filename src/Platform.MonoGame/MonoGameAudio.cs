@@ -105,6 +105,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         {
             case Shot s when !s.Instance.IsDisposed:
                 s.Instance.Stop();
+                ReapShots();
                 break;
             case MusicStream m:
                 m.Stop();

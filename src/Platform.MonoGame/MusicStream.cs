@@ -16,7 +16,8 @@ internal sealed class MusicStream : IDisposable
     public const double BufferSeconds = 0.1;
     /// <summary>
     /// Buffers kept queued. MonoGame asks for more once fewer than three are left, so the frame
-    /// thread may stall for two buffers' length before the music runs dry.
+    /// thread may stall for two buffers' length before the music runs dry; a whole order's level
+    /// changes, played on a single core, never left it with fewer than two.
     /// </summary>
     public const int QueuedBuffers = 4;
 
@@ -109,11 +110,15 @@ internal sealed class MusicStream : IDisposable
     {
         // MonoGame asks once for each buffer short of three; the first ask fills the queue
         if (_stopped || _instance.PendingBufferCount >= QueuedBuffers) return;
-        _played();
-        try { TopUp(); }
-        catch (Exception x) when (x is IOException or UnauthorizedAccessException or InvalidOperationException)
+        try
         {
-            // disposed later, not while MonoGame is still going through this instance's asks
+            _played();
+            TopUp();
+        }
+        catch (Exception x) when (x is not OutOfMemoryException)
+        {
+            // nothing thrown here may reach MonoGame's frame; the instance is disposed later, not
+            // while MonoGame is still going through its asks
             Stop();
             _failed(this, x);
         }

@@ -225,6 +225,26 @@ public sealed class MonoGameAudioTests : IDisposable
         Assert.Equal(0, _audio.PlayingCount);
     }
 
+    [Fact]
+    public void Music_whose_file_is_cut_while_it_plays_stops_with_the_load_line_and_stays_silent()
+    {
+        var clip = Clip("music", LoopWav.Tone(22050, 441));
+        var music = Assert.IsType<MusicStream>(_audio.Play(clip, loop: true, 0.4f, 1f));
+        using (var cut = new FileStream(clip.Path!, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) cut.SetLength(3000);
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (_audio.IsPlaying(music) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            FrameworkDispatcher.Update();
+            Thread.Sleep(16);
+        }
+
+        Assert.False(_audio.IsPlaying(music));
+        Assert.Null(_audio.Play(clip, loop: true, 0.4f, 1f));
+        Assert.Single(Lines("music"), l => l == "Sound music could not be loaded (the file ends before its sound data does); it stays silent");
+        Assert.Equal(0, _audio.PlayingCount);
+    }
+
     [Theory]
     // sample bytes: under the kept size (a click) and over it (a spoken line)
     [InlineData(8000, true)]
