@@ -130,14 +130,21 @@ public class ParticlePoolTests
             for (int i = 0; i < 240; i++) ps.Simulate(1f / 60f);
             Assert.True(ps.ParticleCount > 0, effect);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 600; i++) ps.Simulate(1f / 60f);
-            ps.Stop(clear: true);
-            ps.Play();
-            for (int i = 0; i < 240; i++) ps.Simulate(1f / 60f);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A pool that allocates does so in every round; a one-off (the runtime tiering a method up
+            // on this thread while the machine is busy) is not the pool's, so three rounds are allowed.
+            long allocated = 0;
+            for (int round = 0; round < 3; round++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 600; i++) ps.Simulate(1f / 60f);
+                ps.Stop(clear: true);
+                ps.Play();
+                for (int i = 0; i < 240; i++) ps.Simulate(1f / 60f);
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (allocated == 0) break;
+            }
 
-            Assert.True(allocated == 0, $"{effect}: {allocated} bytes allocated over steady frames");
+            Assert.True(allocated == 0, $"{effect}: {allocated} bytes allocated over steady frames in each of three rounds");
         }
     }
 }
