@@ -316,7 +316,9 @@ internal sealed class WindowGame : Microsoft.Xna.Framework.Game
         }
         if (!collect) return;
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // aggressive: the pages the collection frees are given back too; a compacting one alone kept
+        // 6 to 12 MB of the decoded pictures' space committed for allocations that never come
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void Initialize()
