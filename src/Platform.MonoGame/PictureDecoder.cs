@@ -231,42 +231,49 @@ internal sealed class PictureDecoder
     /// Averaging premultiplied colours keeps a see-through edge from turning dark, and an opaque
     /// pixel's neighbours from bleeding the colour of clear ones into it.
     /// </summary>
-    internal static byte[] Shrink(byte[] rgba, int w, int h, int tw, int th)
+    internal static unsafe byte[] Shrink(byte[] rgba, int w, int h, int tw, int th)
     {
         var (colFirst, colWeights) = AreaWeights(w, tw);
         var (rowFirst, rowWeights) = AreaWeights(h, th);
         var output = new byte[tw * th * 4];
         var line = new float[w * 4];
-        for (int y = 0; y < th; y++)
+        fixed (byte* pixels = rgba, texels = output)
+        fixed (float* l = line)
         {
-            // the rows this texel row covers, weighed, into one line of picture pixels
-            Array.Clear(line);
-            var weights = rowWeights[y];
-            for (int k = 0; k < weights.Length; k++)
+            for (int y = 0; y < th; y++)
             {
-                float wgt = weights[k];
-                var row = rgba.AsSpan((rowFirst[y] + k) * w * 4, w * 4);
-                for (int i = 0; i < row.Length; i++) line[i] += row[i] * wgt;
-            }
-            // then the columns each texel covers along that line
-            int o = y * tw * 4;
-            for (int x = 0; x < tw; x++, o += 4)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                var cw = colWeights[x];
-                int s = colFirst[x] * 4;
-                for (int k = 0; k < cw.Length; k++, s += 4)
+                // the rows this texel row covers, weighed, into one line of picture pixels
+                var weights = rowWeights[y];
+                int n = w * 4;
+                byte* row = pixels + (long)rowFirst[y] * n;
+                float wgt = weights[0];
+                for (int i = 0; i < n; i++) l[i] = row[i] * wgt;
+                for (int k = 1; k < weights.Length; k++)
                 {
-                    float wgt = cw[k];
-                    r += line[s] * wgt;
-                    g += line[s + 1] * wgt;
-                    b += line[s + 2] * wgt;
-                    a += line[s + 3] * wgt;
+                    row += n;
+                    wgt = weights[k];
+                    for (int i = 0; i < n; i++) l[i] += row[i] * wgt;
                 }
-                output[o] = ToByte(r);
-                output[o + 1] = ToByte(g);
-                output[o + 2] = ToByte(b);
-                output[o + 3] = ToByte(a);
+                // then the columns each texel covers along that line
+                byte* o = texels + (long)y * tw * 4;
+                for (int x = 0; x < tw; x++, o += 4)
+                {
+                    float r = 0, g = 0, b = 0, a = 0;
+                    var cw = colWeights[x];
+                    float* s = l + colFirst[x] * 4;
+                    for (int k = 0; k < cw.Length; k++, s += 4)
+                    {
+                        float c = cw[k];
+                        r += s[0] * c;
+                        g += s[1] * c;
+                        b += s[2] * c;
+                        a += s[3] * c;
+                    }
+                    o[0] = ToByte(r);
+                    o[1] = ToByte(g);
+                    o[2] = ToByte(b);
+                    o[3] = ToByte(a);
+                }
             }
         }
         return output;
