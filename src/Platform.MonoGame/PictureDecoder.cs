@@ -231,16 +231,27 @@ internal sealed class PictureDecoder
     /// Averaging premultiplied colours keeps a see-through edge from turning dark, and an opaque
     /// pixel's neighbours from bleeding the colour of clear ones into it.
     /// </summary>
-    internal static unsafe byte[] Shrink(byte[] rgba, int w, int h, int tw, int th)
+    internal static byte[] Shrink(byte[] rgba, int w, int h, int tw, int th)
     {
         var (colFirst, colWeights) = AreaWeights(w, tw);
         var (rowFirst, rowWeights) = AreaWeights(h, th);
         var output = new byte[tw * th * 4];
+        // a large picture is shrunk in bands of rows side by side: the entrance's first frame waits for its background
+        int bands = Math.Clamp(Math.Min(Environment.ProcessorCount, th / 64), 1, 4);
+        Parallel.For(0, bands, band =>
+            ShrinkRows(rgba, w, output, tw, th * band / bands, th * (band + 1) / bands, colFirst, colWeights, rowFirst, rowWeights));
+        return output;
+    }
+
+    /// <summary>Texel rows <paramref name="y0"/> to <paramref name="y1"/> (not included) of <see cref="Shrink"/>.</summary>
+    private static unsafe void ShrinkRows(byte[] rgba, int w, byte[] output, int tw, int y0, int y1,
+        int[] colFirst, float[][] colWeights, int[] rowFirst, float[][] rowWeights)
+    {
         var line = new float[w * 4];
         fixed (byte* pixels = rgba, texels = output)
         fixed (float* l = line)
         {
-            for (int y = 0; y < th; y++)
+            for (int y = y0; y < y1; y++)
             {
                 // the rows this texel row covers, weighed, into one line of picture pixels
                 var weights = rowWeights[y];
@@ -276,7 +287,6 @@ internal sealed class PictureDecoder
                 }
             }
         }
-        return output;
     }
 
     private static byte ToByte(float v) => (byte)Math.Min(255, (int)(v + 0.5f));
