@@ -235,40 +235,57 @@ internal sealed class PictureDecoder
         var (colFirst, colWeights) = AreaWeights(w, tw);
         var (rowFirst, rowWeights) = AreaWeights(h, th);
         var output = new byte[tw * th * 4];
+        // a large picture is shrunk in bands of rows side by side: the entrance's first frame waits for its background
+        int bands = Math.Clamp(Math.Min(Environment.ProcessorCount, th / 64), 1, 4);
+        Parallel.For(0, bands, band =>
+            ShrinkRows(rgba, w, output, tw, th * band / bands, th * (band + 1) / bands, colFirst, colWeights, rowFirst, rowWeights));
+        return output;
+    }
+
+    /// <summary>Texel rows <paramref name="y0"/> to <paramref name="y1"/> (not included) of <see cref="Shrink"/>.</summary>
+    private static unsafe void ShrinkRows(byte[] rgba, int w, byte[] output, int tw, int y0, int y1,
+        int[] colFirst, float[][] colWeights, int[] rowFirst, float[][] rowWeights)
+    {
         var line = new float[w * 4];
-        for (int y = 0; y < th; y++)
+        fixed (byte* pixels = rgba, texels = output)
+        fixed (float* l = line)
         {
-            // the rows this texel row covers, weighed, into one line of picture pixels
-            Array.Clear(line);
-            var weights = rowWeights[y];
-            for (int k = 0; k < weights.Length; k++)
+            for (int y = y0; y < y1; y++)
             {
-                float wgt = weights[k];
-                var row = rgba.AsSpan((rowFirst[y] + k) * w * 4, w * 4);
-                for (int i = 0; i < row.Length; i++) line[i] += row[i] * wgt;
-            }
-            // then the columns each texel covers along that line
-            int o = y * tw * 4;
-            for (int x = 0; x < tw; x++, o += 4)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                var cw = colWeights[x];
-                int s = colFirst[x] * 4;
-                for (int k = 0; k < cw.Length; k++, s += 4)
+                // the rows this texel row covers, weighed, into one line of picture pixels
+                var weights = rowWeights[y];
+                int n = w * 4;
+                byte* row = pixels + (long)rowFirst[y] * n;
+                float wgt = weights[0];
+                for (int i = 0; i < n; i++) l[i] = row[i] * wgt;
+                for (int k = 1; k < weights.Length; k++)
                 {
-                    float wgt = cw[k];
-                    r += line[s] * wgt;
-                    g += line[s + 1] * wgt;
-                    b += line[s + 2] * wgt;
-                    a += line[s + 3] * wgt;
+                    row += n;
+                    wgt = weights[k];
+                    for (int i = 0; i < n; i++) l[i] += row[i] * wgt;
                 }
-                output[o] = ToByte(r);
-                output[o + 1] = ToByte(g);
-                output[o + 2] = ToByte(b);
-                output[o + 3] = ToByte(a);
+                // then the columns each texel covers along that line
+                byte* o = texels + (long)y * tw * 4;
+                for (int x = 0; x < tw; x++, o += 4)
+                {
+                    float r = 0, g = 0, b = 0, a = 0;
+                    var cw = colWeights[x];
+                    float* s = l + colFirst[x] * 4;
+                    for (int k = 0; k < cw.Length; k++, s += 4)
+                    {
+                        float c = cw[k];
+                        r += s[0] * c;
+                        g += s[1] * c;
+                        b += s[2] * c;
+                        a += s[3] * c;
+                    }
+                    o[0] = ToByte(r);
+                    o[1] = ToByte(g);
+                    o[2] = ToByte(b);
+                    o[3] = ToByte(a);
+                }
             }
         }
-        return output;
     }
 
     private static byte ToByte(float v) => (byte)Math.Min(255, (int)(v + 0.5f));
