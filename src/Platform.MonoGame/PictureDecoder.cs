@@ -232,6 +232,9 @@ internal sealed class PictureDecoder
     /// </summary>
     internal static byte[] Shrink(byte[] rgba, int w, int h, int tw, int th)
     {
+        // the rows are read through pointers: a size that does not match its pixels must never get there
+        if (w <= 0 || h <= 0 || tw <= 0 || th <= 0 || tw > w || th > h || rgba.Length < (long)w * h * 4)
+            throw new InvalidDataException($"cannot shrink {rgba.Length} bytes as {w}x{h} to {tw}x{th}");
         var (colFirst, colWeights) = AreaWeights(w, tw);
         var (rowFirst, rowWeights) = AreaWeights(h, th);
         var output = new byte[tw * th * 4];

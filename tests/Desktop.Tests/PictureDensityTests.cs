@@ -114,6 +114,16 @@ public class PictureDensityTests : IDisposable
         Assert.Equal(new byte[] { 30, 30, 30, 255, 150, 150, 150, 255 }, texels);
     }
 
+    [Theory]
+    [InlineData(11, 3, 1, 2, 1)] // fewer bytes than 3 x 1 pixels
+    [InlineData(12, 3, 1, 4, 1)] // more texels than pixels
+    [InlineData(12, 3, 1, 0, 1)]
+    [InlineData(12, 0, 1, 1, 1)]
+    public void Pixels_that_do_not_match_their_size_are_refused_before_the_shrinking_reads_them(int bytes, int w, int h, int tw, int th)
+    {
+        Assert.Throws<InvalidDataException>(() => PictureDecoder.Shrink(new byte[bytes], w, h, tw, th));
+    }
+
     [Fact]
     public void A_shrunk_edge_keeps_its_colour_and_its_opaque_middle_only_opaque_texels()
     {
