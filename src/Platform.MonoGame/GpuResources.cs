@@ -173,26 +173,65 @@ internal sealed class GpuResources : IDisposable
         texture.Raising = Task.Run(() => PictureDecoder.Decode(path, want));
     }
 
-    /// <summary>Swaps in the pictures decoded again that are ready (at the start of a frame, so a frame measures and draws the same ones).</summary>
+    /// <summary>
+    /// Bytes of a picture decoded again that go to the GPU in one frame: a 1920 x 1080 background
+    /// raised as a zoom begins would hold one frame for its whole 8 MB (7-12 ms on the software
+    /// renderer); in strips of rows it takes eight frames of about a millisecond each, the old
+    /// picture shown until the new one is whole.
+    /// </summary>
+    public const int RaiseBytesPerFrame = 1 << 20;
+
+    /// <summary>
+    /// Swaps in the pictures decoded again that are ready (at the start of a frame, so a frame
+    /// measures and draws the same ones), each uploaded over as many frames as its bytes need.
+    /// </summary>
     public void SwapRaised()
     {
+        long budget = RaiseBytesPerFrame;
         for (int i = _raising.Count - 1; i >= 0; i--)
         {
             var old = _raising[i];
-            if (old.Raising is not { IsCompleted: true } task) continue;
-            _raising.RemoveAt(i);
-            old.Raising = null;
             var model = old.Picture;
-            // let go of meanwhile (an earlier scene's picture): the next upload decodes it anew
-            if (model.Handle != old || old.IsDisposed) continue;
-            if (!task.IsCompletedSuccessfully || task.Result is not { } d)
+            if (old.Upcoming == null)
             {
-                // it stays as it is; not asked for again at this density
-                _log.Warn($"Picture {model.Name} could not be decoded again with more texels; it stays at {old.Width}x{old.Height}");
+                if (old.Raising is not { IsCompleted: true } task) continue;
+                // let go of meanwhile (an earlier scene's picture): the next upload decodes it anew
+                if (model.Handle != old || old.IsDisposed)
+                {
+                    Drop(i, old);
+                    continue;
+                }
+                if (!task.IsCompletedSuccessfully || task.Result is not { } d)
+                {
+                    // it stays as it is; not asked for again at this density
+                    _log.Warn($"Picture {model.Name} could not be decoded again with more texels; it stays at {old.Width}x{old.Height}");
+                    Drop(i, old);
+                    continue;
+                }
+                old.Upcoming = new PictureTexture(_device, d.Width, d.Height, model, d.PictureWidth, d.PictureHeight);
+                old.UpcomingPixels = d;
+                old.UpcomingRows = 0;
+            }
+            if (model.Handle != old || old.IsDisposed)
+            {
+                old.Upcoming.Dispose();
+                Drop(i, old);
                 continue;
             }
-            var made = Upload(model, d);
-            Note(made, d.Interior, model.Width, model.Height);
+            if (budget <= 0) continue;
+            var made = old.Upcoming;
+            var pixels = old.UpcomingPixels!.Value;
+            int stride = made.Width * 4;
+            int rows = (int)Math.Clamp(budget / stride, 1, made.Height - old.UpcomingRows);
+            made.SetData(0, new XnaRect(0, old.UpcomingRows, made.Width, rows), pixels.Rgba, old.UpcomingRows * stride, rows * stride);
+            old.UpcomingRows += rows;
+            budget -= (long)rows * stride;
+            Uploads++;
+            UploadedBytes += (long)rows * stride;
+            if (old.UpcomingRows < made.Height) continue;
+
+            Drop(i, old);
+            Note(made, pixels.Interior, model.Width, model.Height);
             model.Handle = made;
             _decoder?.Raised(model, made.Density);
             int at = _pictures.FindIndex(p => p.Gpu == old);
@@ -203,6 +242,15 @@ internal sealed class GpuResources : IDisposable
             old.Dispose();
             Released++;
         }
+    }
+
+    /// <summary>Ends a raise: the picture is no longer waited for (swapped in, let go of, or failed).</summary>
+    private void Drop(int index, PictureTexture old)
+    {
+        _raising.RemoveAt(index);
+        old.Raising = null;
+        old.Upcoming = null;
+        old.UpcomingPixels = null;
     }
 
     private void Forget(XnaTexture gpu)
@@ -437,6 +485,8 @@ internal sealed class GpuResources : IDisposable
 
     public void Dispose()
     {
+        foreach (var r in _raising) r.Upcoming?.Dispose();
+        _raising.Clear();
         foreach (var d in _owned) d.Dispose();
         foreach (var r in _runtime) r.Gpu.Dispose();
         _runtime.Clear();
@@ -475,6 +525,11 @@ internal sealed class PictureTexture : XnaTexture
     /// <summary>The decode at a higher density under way (null when none), and the highest density asked for (0 when none).</summary>
     internal Task<PictureDecoder.Decoded?>? Raising;
     internal float RaisingTo;
+
+    /// <summary>The denser picture being uploaded a strip of rows a frame, its pixels, and how many rows are up.</summary>
+    internal PictureTexture? Upcoming;
+    internal PictureDecoder.Decoded? UpcomingPixels;
+    internal int UpcomingRows;
 
     /// <summary>
     /// A source rectangle of picture pixels as texels, with the origin and scale that draw those texels
