@@ -312,32 +312,11 @@ public sealed class MusicRecordingTests : IClassFixture<XvfbFixture>, IDisposabl
     /// <summary>The first channel of a recording in 32-bit float or 16-bit samples, and its rate.</summary>
     private static (float[] Samples, int Rate) FirstChannel(byte[] wav)
     {
-        int pos = 12, format = 0, bits = 0, channels = 1, rate = 0;
-        while (pos + 8 <= wav.Length)
-        {
-            var id = System.Text.Encoding.ASCII.GetString(wav, pos, 4);
-            int size = BitConverter.ToInt32(wav, pos + 4);
-            int body = pos + 8;
-            if (id == "fmt ")
-            {
-                format = BitConverter.ToUInt16(wav, body);
-                channels = BitConverter.ToUInt16(wav, body + 2);
-                rate = BitConverter.ToInt32(wav, body + 4);
-                bits = BitConverter.ToUInt16(wav, body + 14);
-                if (format == 0xFFFE) format = BitConverter.ToUInt16(wav, body + 24);
-            }
-            else if (id == "data")
-            {
-                int end = size <= 0 || body + size > wav.Length ? wav.Length : body + size;
-                int frame = channels * bits / 8;
-                var samples = new float[(end - body) / frame];
-                for (int i = 0; i < samples.Length; i++)
-                    samples[i] = format == 3 ? BitConverter.ToSingle(wav, body + i * frame) : BitConverter.ToInt16(wav, body + i * frame) / 32768f;
-                return (samples, rate);
-            }
-            pos = body + size + (size & 1);
-        }
-        throw new InvalidDataException("the recording has no samples");
+        var (all, channels, rate) = TestWav.Samples(wav);
+        if (all.Length == 0) throw new InvalidDataException("the recording has no samples");
+        var first = new float[all.Length / channels];
+        for (int i = 0; i < first.Length; i++) first[i] = all[i * channels];
+        return (first, rate);
     }
 
     [WindowFact]

@@ -90,9 +90,46 @@ internal static class RepoFiles
     }
 }
 
-/// <summary>Small PCM WAV files for the sound loading tests.</summary>
+/// <summary>Small PCM WAV files for the sound loading tests, and the reading of recordings.</summary>
 internal static class TestWav
 {
+    /// <summary>
+    /// Each sample of a recording (16-bit, 8-bit, 32-bit or float PCM) as a share of full scale, with
+    /// its channel count and rate; no samples when the file has no "data" chunk.
+    /// </summary>
+    public static (float[] Samples, int Channels, int Rate) Samples(byte[] wav)
+    {
+        int pos = 12, format = 0, bits = 16, channels = 1, rate = 0;
+        while (pos + 8 <= wav.Length)
+        {
+            var id = Encoding.ASCII.GetString(wav, pos, 4);
+            int size = BitConverter.ToInt32(wav, pos + 4);
+            int body = pos + 8;
+            if (id == "fmt ")
+            {
+                format = BitConverter.ToUInt16(wav, body);
+                channels = BitConverter.ToUInt16(wav, body + 2);
+                rate = BitConverter.ToInt32(wav, body + 4);
+                bits = BitConverter.ToUInt16(wav, body + 14);
+                if (format == 0xFFFE) format = BitConverter.ToUInt16(wav, body + 24);
+            }
+            else if (id == "data")
+            {
+                int end = size <= 0 || body + size > wav.Length ? wav.Length : body + size;
+                int step = bits / 8;
+                var samples = new float[(end - body) / step];
+                for (int k = 0, i = body; k < samples.Length; k++, i += step)
+                    samples[k] = format == 3 && bits == 32 ? BitConverter.ToSingle(wav, i)
+                        : bits == 16 ? BitConverter.ToInt16(wav, i) / 32768f
+                        : bits == 8 ? (wav[i] - 128) / 128f
+                        : BitConverter.ToInt32(wav, i) / 2147483648f;
+                return (samples, channels, rate);
+            }
+            pos = body + size + (size & 1);
+        }
+        return (Array.Empty<float>(), channels, rate);
+    }
+
     /// <summary>16-bit mono at 22050 Hz, a "LIST" chunk before the samples when asked.</summary>
     public static byte[] Encode(int samples, bool withList = false)
     {

@@ -264,34 +264,8 @@ public class WindowTests : IClassFixture<XvfbFixture>, IDisposable
     /// <summary>The largest sample of a WAV file (16-bit or float PCM), as a share of full scale.</summary>
     internal static float WavPeak(byte[] wav)
     {
-        int pos = 12, format = 0, bits = 0;
         float peak = 0f;
-        while (pos + 8 <= wav.Length)
-        {
-            var id = System.Text.Encoding.ASCII.GetString(wav, pos, 4);
-            int size = BitConverter.ToInt32(wav, pos + 4);
-            int body = pos + 8;
-            if (id == "fmt ")
-            {
-                format = BitConverter.ToUInt16(wav, body);
-                bits = BitConverter.ToUInt16(wav, body + 14);
-                if (format == 0xFFFE) format = BitConverter.ToUInt16(wav, body + 24);
-            }
-            else if (id == "data")
-            {
-                int end = size <= 0 || body + size > wav.Length ? wav.Length : body + size;
-                for (int i = body; i + bits / 8 <= end; i += bits / 8)
-                {
-                    float v = format == 3 && bits == 32 ? BitConverter.ToSingle(wav, i)
-                        : bits == 16 ? BitConverter.ToInt16(wav, i) / 32768f
-                        : bits == 8 ? (wav[i] - 128) / 128f
-                        : BitConverter.ToInt32(wav, i) / 2147483648f;
-                    peak = MathF.Max(peak, MathF.Abs(v));
-                }
-                return peak;
-            }
-            pos = body + size + (size & 1);
-        }
+        foreach (var v in TestWav.Samples(wav).Samples) peak = MathF.Max(peak, MathF.Abs(v));
         return peak;
     }
 }
